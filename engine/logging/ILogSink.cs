@@ -1,0 +1,6 @@
+namespace Forecourt.Engine;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

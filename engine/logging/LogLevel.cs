@@ -1,0 +1,9 @@
+namespace Forecourt.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

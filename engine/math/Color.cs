@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Forecourt.Engine;
+
+/// <summary>Linear RGBA colour with components in 0..1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color Red = new(1, 0, 0);
+    public static readonly Color Green = new(0, 1, 0);
+    public static readonly Color Blue = new(0, 0, 1);
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return LerpUnclamped(a, b, t);
+    }
+
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>Parses "#RRGGBB", "#RRGGBBAA" (the '#' is optional). Returns false for anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
+    {
+        color = default;
+        if (text.Length > 0 && text[0] == '#') text = text[1..];
+        if (text.Length != 6 && text.Length != 8) return false;
+        if (!uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
+        if (text.Length == 6) v = (v << 8) | 0xFF;
+        color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    public string ToHex() =>
+        $"#{(byte)Math.Round(Mathf.Clamp01(R) * 255):X2}{(byte)Math.Round(Mathf.Clamp01(G) * 255):X2}{(byte)Math.Round(Mathf.Clamp01(B) * 255):X2}{(byte)Math.Round(Mathf.Clamp01(A) * 255):X2}";
+}

@@ -1,0 +1,314 @@
+namespace Forecourt.Engine;
+
+/// <summary>
+/// The live object world: activation, component hooks, the active-component list the frame loop walks,
+/// and deferred destruction. Internal: code reaches it through scene objects, components and the loop.
+/// </summary>
+internal static class World
+{
+    // Components whose OnEnable has been delivered; null slots are tombstones compacted at the end of each frame.
+    internal static readonly List<Component?> Active = new();
+    static int _tombstones;
+
+    static List<Component> _pendingStart = new();
+    static List<Component> _pendingStartSwap = new();
+    static readonly List<SceneObject> _pendingDestroyObjects = new();
+    static readonly List<Component> _pendingDestroyComponents = new();
+
+    // While a hierarchy is being copied, new components wait for the copy to finish before their hooks run.
+    static int _constructionDepth;
+
+    internal static Scene ActiveScene = new("Untitled");
+
+    internal static void Reset()
+    {
+        Active.Clear();
+        _tombstones = 0;
+        _pendingStart.Clear();
+        _pendingStartSwap.Clear();
+        _pendingDestroyObjects.Clear();
+        _pendingDestroyComponents.Clear();
+        _constructionDepth = 0;
+        ActiveScene = new Scene("Untitled");
+    }
+
+    internal static void BeginConstruction() => _constructionDepth++;
+    internal static void EndConstruction() => _constructionDepth--;
+    internal static bool Constructing => _constructionDepth > 0;
+
+    internal static void Attach(SceneObject obj, Component c, bool runCreation)
+    {
+        if (obj.IsDestroyed) throw new InvalidOperationException($"Can't add {c.GetType().Name} to destroyed object '{obj.Name}'.");
+        c.SceneObject = obj;
+        obj._components.Add(c);
+        if (runCreation && !Constructing && obj.ActiveInHierarchy)
+            Awaken(c);
+    }
+
+    static void Awaken(Component c)
+    {
+        if (c._awoken || c.IsDestroyed) return;
+        c._awoken = true;
+        c.Awake();
+        RefreshComponent(c);
+    }
+
+    /// <summary>Delivers enable or disable when "enabled and active in hierarchy" changed for one component.</summary>
+    internal static void RefreshComponent(Component c)
+    {
+        if (!c._awoken) return;
+        bool shouldBeEnabled = c.IsActiveAndEnabled;
+        if (shouldBeEnabled && !c._enableDelivered)
+        {
+            c._enableDelivered = true;
+            c._registryIndex = Active.Count;
+            Active.Add(c);
+            if (!c._started && !c._startQueued)
+            {
+                c._startQueued = true;
+                _pendingStart.Add(c);
+            }
+            c.OnEnable();
+        }
+        else if (!shouldBeEnabled && c._enableDelivered)
+        {
+            c._enableDelivered = false;
+            RemoveFromActive(c);
+            c.OnDisable();
+        }
+    }
+
+    static void RemoveFromActive(Component c)
+    {
+        int i = c._registryIndex;
+        if (i >= 0 && i < Active.Count && ReferenceEquals(Active[i], c))
+        {
+            Active[i] = null;
+            _tombstones++;
+        }
+        c._registryIndex = -1;
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for an object and its sub-tree and delivers the hooks that follow.</summary>
+    internal static void RefreshActivation(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool active = obj.ActiveSelf && !obj.IsDestroyed && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        if (active == obj.ActiveInHierarchy) return;
+        obj.ActiveInHierarchy = active;
+        if (!Constructing)
+        {
+            // Hooks may add components or children; walk a copy so they are handled once, by their own path.
+            var components = obj._components.ToArray();
+            foreach (var c in components)
+            {
+                if (c.IsDestroyed || c.SceneObject != obj) continue;
+                if (active && !c._awoken) Awaken(c);
+                else RefreshComponent(c);
+                if (!active) c.StopAllCoroutines();
+            }
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            RefreshActivationFromParent(child.SceneObject);
+    }
+
+    static void RefreshActivationFromParent(SceneObject obj)
+    {
+        if (obj.Transform.Parent is null) return; // moved away by a hook
+        RefreshActivation(obj);
+    }
+
+    /// <summary>After a copy: runs Awake and OnEnable for the new sub-tree, parents before children.</summary>
+    internal static void DeliverCreation(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy) return;
+        foreach (var c in root._components.ToArray())
+            if (!c.IsDestroyed && c.SceneObject == root) Awaken(c);
+        foreach (var child in root.Transform.Children.ToArray())
+            DeliverCreation(child.SceneObject);
+    }
+
+    /// <summary>Sets activation flags for a freshly built sub-tree without hooks (used while copying).</summary>
+    internal static void ComputeActivationSilently(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        obj.ActiveInHierarchy = obj.ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        foreach (var child in obj.Transform.Children)
+            ComputeActivationSilently(child.SceneObject);
+    }
+
+    internal static void MoveToScene(SceneObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        foreach (var child in obj.Transform.Children)
+            MoveToScene(child.SceneObject, scene);
+    }
+
+    // ---- the frame's phases --------------------------------------------------------------------
+
+    internal static void RunPendingStarts()
+    {
+        // Starts queued while these run (components enabled inside a Start) wait for the next frame.
+        (_pendingStart, _pendingStartSwap) = (_pendingStartSwap, _pendingStart);
+        var list = _pendingStartSwap;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c._startQueued = false;
+            if (c._started || !c.IsActiveAndEnabled || !c._enableDelivered) continue;
+            c._started = true;
+            c.Start();
+        }
+        list.Clear();
+    }
+
+    internal static void RunUpdates()
+    {
+        int count = Active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Active[i];
+            if (c is null || !c._started || !c._enableDelivered) continue;
+            c.Update();
+        }
+    }
+
+    internal static void RunLateUpdates()
+    {
+        int count = Active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Active[i];
+            if (c is null || !c._started || !c._enableDelivered) continue;
+            c.LateUpdate();
+        }
+    }
+
+    internal static void RunEndOfFrame()
+    {
+        int count = Active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Active[i];
+            if (c is null || !c._started || !c._enableDelivered) continue;
+            c.OnEndOfFrame();
+        }
+    }
+
+    // ---- destruction ---------------------------------------------------------------------------
+
+    internal static void MarkDestroyed(SceneObject obj)
+    {
+        MarkSubtree(obj);
+        _pendingDestroyObjects.Add(obj);
+    }
+
+    static void MarkSubtree(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj._components) c.IsDestroyed = true;
+        foreach (var child in obj.Transform.Children) MarkSubtree(child.SceneObject);
+    }
+
+    internal static void MarkDestroyed(Component c)
+    {
+        c.IsDestroyed = true;
+        _pendingDestroyComponents.Add(c);
+    }
+
+    internal static void RunDeferredDestruction()
+    {
+        // Destruction hooks may destroy more; keep going until nothing is left.
+        while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
+        {
+            for (int i = 0; i < _pendingDestroyComponents.Count; i++) DestroyNow(_pendingDestroyComponents[i]);
+            _pendingDestroyComponents.Clear();
+            for (int i = 0; i < _pendingDestroyObjects.Count; i++) DestroyNow(_pendingDestroyObjects[i]);
+            _pendingDestroyObjects.Clear();
+        }
+        CompactActive();
+    }
+
+    static void CompactActive()
+    {
+        if (_tombstones == 0) return;
+        int w = 0;
+        for (int r = 0; r < Active.Count; r++)
+        {
+            var c = Active[r];
+            if (c is null) continue;
+            c._registryIndex = w;
+            Active[w++] = c;
+        }
+        Active.RemoveRange(w, Active.Count - w);
+        _tombstones = 0;
+    }
+
+    internal static void DestroyNow(Component c)
+    {
+        var obj = c.SceneObject;
+        if (obj is null || !obj._components.Contains(c)) return;
+        c.IsDestroyed = true;
+        RetireComponent(c);
+        obj._components.Remove(c);
+    }
+
+    static void RetireComponent(Component c)
+    {
+        c.StopAllCoroutines();
+        if (c._enableDelivered)
+        {
+            c._enableDelivered = false;
+            RemoveFromActive(c);
+            c.OnDisable();
+        }
+        if (c._awoken)
+        {
+            c._awoken = false;
+            c.OnDestroy();
+        }
+    }
+
+    internal static void DestroyNow(SceneObject obj)
+    {
+        if (obj.Removed) return;
+        MarkSubtree(obj);
+        RetireSubtree(obj);
+        var t = obj.Transform;
+        if (t.Parent is not null) t.Parent.DetachChildForDestroy(t);
+        else obj.Scene.RemoveRoot(obj);
+        t.ClearParentForDestroy();
+    }
+
+    static void RetireSubtree(SceneObject obj)
+    {
+        obj.Removed = true;
+        obj.ActiveInHierarchy = false;
+        foreach (var c in obj._components.ToArray()) RetireComponent(c);
+        foreach (var child in obj.Transform.Children.ToArray()) RetireSubtree(child.SceneObject);
+    }
+
+    /// <summary>Drops a whole scene: every object is destroyed now, with its hooks.</summary>
+    internal static void DestroySceneObjects(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
+    }
+
+    // ---- application notifications -------------------------------------------------------------
+
+    internal static void ForEachLiveComponent(IEnumerable<Scene> scenes, Action<Component> action)
+    {
+        var all = new List<Component>();
+        foreach (var scene in scenes)
+            foreach (var root in scene.RootObjects)
+                Collect(root, all);
+        foreach (var c in all)
+            if (!c.IsDestroyed && c._awoken) action(c);
+    }
+
+    static void Collect(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj._components);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+}
