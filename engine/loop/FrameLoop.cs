@@ -106,6 +106,7 @@ public static class FrameLoop
         SceneManager.Reset();
         Time.Reset();
         Rng.Reset();
+        Screen.Reset();
         EngineServices.ResetAll();
     }
 }

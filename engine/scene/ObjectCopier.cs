@@ -2,6 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
+// The [Serializable] and [NonSerialized] markers are read as "copy this" hints, not for formatter serialization.
+#pragma warning disable SYSLIB0050
+
 namespace Forecourt.Engine;
 
 /// <summary>

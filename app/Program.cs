@@ -1,0 +1,2 @@
+// The command line arrives with the desktop backend; until then the executable only names itself.
+Console.WriteLine("forecourt");
