@@ -1,0 +1,21 @@
+namespace Forecourt.App;
+
+/// <summary>Everything the command line decided.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public float? FixedDeltaTime { get; init; }
+    public int Seed { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? InputScriptPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Shadows { get; init; } = true;
+    public bool Verbose { get; init; }
+    public bool ReportFrameTimes { get; init; }
+    public string Scene { get; init; } = "Demo";
+}

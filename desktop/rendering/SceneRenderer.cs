@@ -1,0 +1,265 @@
+using System.Numerics;
+using Forecourt.Engine;
+using RL = Raylib_cs;
+
+namespace Forecourt.Desktop;
+
+/// <summary>
+/// Draws every visible mesh renderer lit by the scene's sun, with a shadow map from the sun and frustum
+/// culling. Engine matrices are row-vector (System.Numerics); raylib wants them transposed.
+/// Drawing a frame allocates nothing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly MeshCache _meshes = new();
+    RL.Shader _lit;
+    RL.Shader _depth;
+    RL.Material _litMaterial;
+    RL.Material _depthMaterial;
+    uint _shadowFbo;
+    uint _shadowTexture;
+    readonly int _shadowSize;
+    readonly Dictionary<string, RL.Texture2D> _textures = new();
+    int _locLightVP, _locShadowMap, _locSunDir, _locSunColor, _locAmbient, _locEmissive, _locView, _locFog, _locFogDensity, _locLit, _locShadows, _locTexel;
+    readonly Vector4[] _planes = new Vector4[6];
+
+    public bool ShadowsEnabled { get; set; }
+    public Color FogColor { get; set; } = new(0.72f, 0.82f, 0.92f);
+    public float FogDensity { get; set; } = 0.006f;
+    public int DrawnLastFrame { get; private set; }
+
+    public SceneRenderer(bool shadows, int shadowSize = 2048)
+    {
+        ShadowsEnabled = shadows;
+        _shadowSize = shadowSize;
+        _lit = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (!RL.Raylib.IsShaderValid(_lit) || !RL.Raylib.IsShaderValid(_depth))
+            throw new InvalidOperationException("The lighting shaders did not compile on this graphics driver (OpenGL 3.3 is needed).");
+        _locLightVP = RL.Raylib.GetShaderLocation(_lit, "lightViewProj");
+        _locShadowMap = RL.Raylib.GetShaderLocation(_lit, "shadowMap");
+        _locSunDir = RL.Raylib.GetShaderLocation(_lit, "sunDirection");
+        _locSunColor = RL.Raylib.GetShaderLocation(_lit, "sunColor");
+        _locAmbient = RL.Raylib.GetShaderLocation(_lit, "ambientColor");
+        _locEmissive = RL.Raylib.GetShaderLocation(_lit, "emissiveColor");
+        _locView = RL.Raylib.GetShaderLocation(_lit, "viewPosition");
+        _locFog = RL.Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogDensity = RL.Raylib.GetShaderLocation(_lit, "fogDensity");
+        _locLit = RL.Raylib.GetShaderLocation(_lit, "litSurface");
+        _locShadows = RL.Raylib.GetShaderLocation(_lit, "shadowsEnabled");
+        _locTexel = RL.Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _litMaterial = RL.Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = RL.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        if (shadows) CreateShadowTarget();
+    }
+
+    void CreateShadowTarget()
+    {
+        _shadowFbo = RL.Rlgl.LoadFramebuffer();
+        _shadowTexture = RL.Rlgl.LoadTextureDepth(_shadowSize, _shadowSize, false);
+        RL.Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        if (!RL.Rlgl.FramebufferComplete(_shadowFbo))
+        {
+            Log.Warning("Shadows are off: this graphics driver has no depth-only render target.");
+            ShadowsEnabled = false;
+        }
+    }
+
+    public void Draw(in RenderView view)
+    {
+        var sun = DirectionalLight.Main;
+        var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
+        bool shadows = ShadowsEnabled && _shadowFbo != 0 && (sun?.Shadows ?? false);
+        var lightVP = Matrix4x4.Identity;
+        if (shadows)
+        {
+            lightVP = LightViewProjection(sunDir);
+            DrawShadowPass(lightVP);
+        }
+
+        var viewProj = view.View * view.Projection;
+        ExtractPlanes(viewProj);
+
+        SetVec3(_locSunDir, sunDir);
+        var sc = sun is null ? new Color(1, 0.96f, 0.88f) : sun.Color;
+        float si = sun?.Intensity ?? 1f;
+        SetVec3(_locSunColor, new Vector3(sc.R, sc.G, sc.B) * si);
+        var amb = sun?.Ambient ?? new Color(0.45f, 0.5f, 0.6f);
+        SetVec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
+        SetVec3(_locView, view.EyePosition);
+        SetVec3(_locFog, new Vector3(FogColor.R, FogColor.G, FogColor.B));
+        RL.Raylib.SetShaderValue(_lit, _locFogDensity, FogDensity, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(_lit, _locShadows, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(_lit, _locTexel, 1f / _shadowSize, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
+
+        BeginMatrices(view.View, view.Projection);
+        RL.Rlgl.DisableBackfaceCulling();
+        if (shadows)
+        {
+            RL.Rlgl.ActiveTextureSlot(1);
+            RL.Rlgl.EnableTexture(_shadowTexture);
+            RL.Raylib.SetShaderValue(_lit, _locShadowMap, 1, RL.ShaderUniformDataType.Int);
+        }
+
+        int drawn = 0;
+        var renderers = MeshRenderer.Visible;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || r.Material is null || !r.IsActiveAndEnabled) continue;
+            if (!r.TryGetWorldBounds(out var c, out float rad) || !InFrustum(c, rad)) continue;
+            var mat = r.Material;
+            unsafe
+            {
+                _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(mat.BaseColor);
+                _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureFor(mat.Texture);
+            }
+            SetVec3(_locEmissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
+            RL.Raylib.SetShaderValue(_lit, _locLit, mat.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
+            RL.Raylib.DrawMesh(_meshes.Get(r.Mesh), _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            drawn++;
+        }
+        if (shadows)
+        {
+            RL.Rlgl.ActiveTextureSlot(1);
+            RL.Rlgl.DisableTexture();
+            RL.Rlgl.ActiveTextureSlot(0);
+        }
+        RL.Rlgl.EnableBackfaceCulling();
+        EndMatrices();
+        DrawnLastFrame = drawn;
+    }
+
+    RL.Texture2D TextureFor(string? name)
+    {
+        if (name is null) return DefaultTexture;
+        if (_textures.TryGetValue(name, out var tex)) return tex;
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", name);
+        tex = File.Exists(path) ? RL.Raylib.LoadTexture(path) : DefaultTexture;
+        if (!File.Exists(path)) Log.Warning($"Texture '{name}' was not found at {path}; drawing it plain.");
+        _textures[name] = tex;
+        return tex;
+    }
+
+    static RL.Texture2D DefaultTexture => new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>An orthographic sun view that covers every shadow caster.</summary>
+    static Matrix4x4 LightViewProjection(Vector3 sunDir)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var renderers = MeshRenderer.Visible;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || !r.TryGetWorldBounds(out var c, out float rad)) continue;
+            min = Vector3.Min(min, c - new Vector3(rad));
+            max = Vector3.Max(max, c + new Vector3(rad));
+        }
+        if (min.X > max.X) return Matrix4x4.Identity;
+        var center = (min + max) / 2;
+        float radius = MathF.Min((max - min).Length() / 2, 150f);
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = center - sunDir * (radius + 10f);
+        var lightView = Matrix4x4.CreateLookAt(eye, center, up);
+        // OpenGL depth range (-1..1) so the shader's 0.5 * z + 0.5 gives the stored depth.
+        float n = 0.1f, f = radius * 2 + 20f;
+        var proj = new Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, -2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+        return lightView * proj;
+    }
+
+    void DrawShadowPass(in Matrix4x4 lightVP)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(_shadowFbo);
+        RL.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        RL.Rlgl.ClearScreenBuffers();
+        BeginMatrices(Matrix4x4.Identity, lightVP);
+        RL.Rlgl.DisableBackfaceCulling();
+        var renderers = MeshRenderer.Visible;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
+            RL.Raylib.DrawMesh(_meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        }
+        RL.Rlgl.EnableBackfaceCulling();
+        EndMatrices();
+        RL.Rlgl.DisableFramebuffer();
+        RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+    }
+
+    static void BeginMatrices(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+    }
+
+    static void EndMatrices()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PopMatrix();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Clip planes of a row-vector view-projection: a point p is inside when dot(plane, (p,1)) >= 0 for all.</summary>
+    void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
+            if (len > 0) _planes[i] /= len;
+        }
+    }
+
+    bool InFrustum(Vector3 c, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+            if (Vector4.Dot(_planes[i], new Vector4(c, 1f)) < -radius) return false;
+        return true;
+    }
+
+    void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(_lit, loc, v, RL.ShaderUniformDataType.Vec3);
+
+    internal static RL.Color ToRl(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        foreach (var t in _textures.Values)
+            if (t.Id != RL.Rlgl.GetTextureIdDefault()) RL.Raylib.UnloadTexture(t);
+        if (_shadowFbo != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowTexture != 0) RL.Rlgl.UnloadTexture(_shadowTexture);
+        RL.Raylib.UnloadShader(_lit);
+        RL.Raylib.UnloadShader(_depth);
+    }
+}
