@@ -1,0 +1,46 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Forecourt.Desktop;
+
+/// <summary>
+/// Measures and draws text glyph by glyph from spans, so drawing a frame's text allocates nothing
+/// (raylib's string calls copy every string to UTF-8 first).
+/// </summary>
+public sealed class TextDrawer(FontLibrary fonts)
+{
+    public FontLibrary Fonts { get; } = fonts;
+
+    public unsafe float Advance(char ch, float size)
+    {
+        var font = Fonts.For(size);
+        float scale = size / font.BaseSize;
+        int i = RL.Raylib.GetGlyphIndex(font, ch);
+        var glyph = font.Glyphs[i];
+        float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+        return adv * scale + Fonts.Spacing(size);
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        float w = 0;
+        foreach (char ch in text) w += Advance(ch, size);
+        return w;
+    }
+
+    /// <summary>Line height for a font size.</summary>
+    public static float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, RL.Color color)
+    {
+        var font = Fonts.For(size);
+        float x = topLeft.X;
+        foreach (char ch in text)
+        {
+            if (ch != ' ') RL.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, topLeft.Y), size, color);
+            x += Advance(ch, size);
+        }
+        return x - topLeft.X;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Forecourt.Engine;
+using RL = Raylib_cs;
+
+namespace Forecourt.Desktop;
+
+/// <summary>
+/// Runs the frame loop in a real window: feeds the engine the window's size, input and clock, draws the
+/// scene, the UI and the developer overlay, and turns window events into application notifications
+/// (minimise pauses, restore resumes, closing quits).
+/// </summary>
+public sealed partial class DesktopHost : IDisposable
+{
+    readonly DesktopOptions _options;
+    readonly Stopwatch _frameClock = new();
+    bool _quitRequested;
+    bool _paused;
+    string? _pendingScreenshot;
+
+    public FrameStats FrameTimes { get; } = new(600);
+
+    /// <summary>Runs before each frame step (the input-script player hooks in here).</summary>
+    public event Action? BeforeFrame;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.ResizableWindow);
+        RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
+        if (!RL.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display? set DISPLAY, or use --headless).");
+        // Escape is the device back button here, not a way out.
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) RL.Raylib.ToggleFullscreen();
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        Scene = new SceneRenderer(options.Shadows);
+        Fonts = new FontLibrary();
+        Text = new TextDrawer(Fonts);
+        CreateServices();
+    }
+
+    public SceneRenderer Scene { get; }
+    public FontLibrary Fonts { get; }
+    public TextDrawer Text { get; }
+
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Writes a PNG of the next frame drawn.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>Runs until the window closes, a quit is asked for or a stop condition is met; returns the exit code.</summary>
+    public int Run()
+    {
+        int frames = 0;
+        while (true)
+        {
+            if (RL.Raylib.WindowShouldClose() || _quitRequested) break;
+            if (_options.MaxFrames is { } maxFrames && frames >= maxFrames) break;
+            if (_options.MaxSeconds is { } maxSeconds && Time.UnscaledElapsed >= maxSeconds - 1e-4f) break;
+
+            HandleWindowState();
+            HandleHotKeys();
+
+            float dt = _options.FixedDeltaTime ?? RL.Raylib.GetFrameTime();
+            if (frames == 0 && _options.FixedDeltaTime is null) dt = 1f / 60f;
+            BeforeFrame?.Invoke();
+            if (_quitRequested) break;
+
+            _frameClock.Restart();
+            FrameLoop.Step(dt);
+            DrawFrame();
+            FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
+            frames++;
+        }
+
+        // The last frame again, as it stands at exit, for --screenshot.
+        if (_options.ScreenshotPath is { } shot)
+        {
+            _pendingScreenshot = shot;
+            DrawFrame();
+        }
+        FrameLoop.SendApplicationQuit();
+        return 0;
+    }
+
+    void DrawFrame()
+    {
+        RL.Raylib.BeginDrawing();
+        var view = CurrentView();
+        RL.Raylib.ClearBackground(SceneRenderer.ToRl(view.Background));
+        Scene.Draw(view);
+        DrawUi(view);
+        // Screenshots read the finished back buffer before it is shown.
+        if (_pendingScreenshot is { } path)
+        {
+            SavePng(path);
+            _pendingScreenshot = null;
+        }
+        RL.Raylib.EndDrawing();
+    }
+
+    static void SavePng(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.Raylib.LoadImageFromScreen();
+            bool ok = RL.Raylib.ExportImage(image, full);
+            RL.Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Error($"Screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    void HandleWindowState()
+    {
+        if (RL.Raylib.IsWindowResized() || RL.Raylib.GetScreenWidth() != Screen.Width || RL.Raylib.GetScreenHeight() != Screen.Height)
+        {
+            int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
+            Screen.SetSize(w, h);
+        }
+        bool minimised = RL.Raylib.IsWindowMinimized();
+        if (minimised != _paused)
+        {
+            _paused = minimised;
+            FrameLoop.SendApplicationPause(minimised);
+        }
+        // Save power when nobody is looking.
+        RL.Raylib.SetTargetFPS(minimised || !RL.Raylib.IsWindowFocused() ? 10 : 60);
+    }
+
+    void HandleHotKeys()
+    {
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11))
+        {
+            RL.Raylib.ToggleFullscreen();
+        }
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12))
+            RequestScreenshot(Path.Combine(_options.ScreenshotFolder, $"forecourt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    public void Dispose()
+    {
+        DisposeServices();
+        Scene.Dispose();
+        Fonts.Dispose();
+        RL.Raylib.CloseWindow();
+    }
+}
