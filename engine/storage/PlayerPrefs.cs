@@ -1,0 +1,38 @@
+namespace Forecourt.Engine;
+
+/// <summary>
+/// The preferences store game code calls. It opens <see cref="FileName"/> in
+/// <see cref="DataPaths.PersistentDataPath"/> on first use, and saves pending changes when the application
+/// quits. <see cref="FrameLoop.Reset"/> drops the open store without saving, so the next use reads the file
+/// again (as a restart would).
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "preferences.json";
+
+    static PreferencesStore? _store;
+
+    static PlayerPrefs() => EngineServices.Register(nameof(PlayerPrefs), Install, () => _store = null);
+
+    static void Install() => FrameLoop.ApplicationQuitting += SaveIfOpen;
+
+    static void SaveIfOpen() => _store?.Save();
+
+    public static PreferencesStore Store => _store ??= new PreferencesStore(Path.Combine(DataPaths.PersistentDataPath, FileName));
+
+    /// <summary>Puts a store of the caller's in place (null: open the default file again on next use).</summary>
+    public static void Use(PreferencesStore? store) => _store = store;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes pending changes; false (logged) when the disk refused.</summary>
+    public static bool Save() => Store.Save();
+}
