@@ -17,7 +17,7 @@ internal sealed class DemoCar : Component
 
     public float Speed => _speed;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float target = CarInFront ? 0.6f : TopSpeed;
         _speed = Mathf.Lerp(_speed, target, Time.DeltaTime * (CarInFront ? 6f : 1.5f));
