@@ -31,6 +31,8 @@ public static class ObjectCopier
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new ArgumentException($"Can't copy destroyed object '{template.Name}'.", nameof(template));
+        if (parent is not null && parent.SceneObject.IsDestroyed)
+            throw new ArgumentException($"Can't copy '{template.Name}' under destroyed object '{parent.Name}'.", nameof(parent));
         var sourceRoot = template switch
         {
             SceneObject so => so,

@@ -280,9 +280,13 @@ public sealed class CopyTests : EngineTest
     }
 
     [Fact]
-    public void Copying_a_destroyed_template_is_refused()
+    public void Copying_a_destroyed_template_or_under_a_destroyed_parent_is_refused()
     {
+        EngineObject.Destroy(_external.SceneObject);
+        var e = Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(_holder, _external.Transform));
+        Assert.Equal("Can't copy 'T' under destroyed object 'E'. (Parameter 'parent')", e.Message);
         EngineObject.Destroy(_holder.SceneObject);
-        Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(_holder));
+        e = Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(_holder));
+        Assert.Equal("Can't copy destroyed object 'T'. (Parameter 'template')", e.Message);
     }
 }

@@ -38,7 +38,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void A_capture_keeps_exact_texts_until_disposed()
     {
-        var obj = new SceneObject("Till");
+        var obj = new object();
         using (var cap = new LogCapture())
         {
             Log.Warning("[AreaTill] queue full", obj);
