@@ -14,7 +14,7 @@ public sealed class Coroutine
     readonly Stack<IEnumerator> _stack = new();
     Wait _wait;
     int _resumeFrame;
-    float _resumeTime;
+    double _resumeTime;
     IYieldInstruction? _instruction;
     Coroutine? _other;
 
@@ -40,8 +40,8 @@ public sealed class Coroutine
     {
         Wait.None => true,
         Wait.NextFrame => Time.FrameCount >= _resumeFrame,
-        Wait.ScaledTime => Time.Elapsed >= _resumeTime,
-        Wait.RealTime => Time.RealtimeSinceStartup >= _resumeTime,
+        Wait.ScaledTime => Time.ElapsedPrecise >= _resumeTime,
+        Wait.RealTime => Time.RealtimePrecise >= _resumeTime,
         Wait.Instruction => !_instruction!.KeepWaiting,
         Wait.Other => _other!.IsDone,
         _ => false,
@@ -86,11 +86,11 @@ public sealed class Coroutine
                     return;
                 case WaitForSeconds w:
                     _wait = Wait.ScaledTime;
-                    _resumeTime = Time.Elapsed + w.Seconds;
+                    _resumeTime = Time.ElapsedPrecise + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     _wait = Wait.RealTime;
-                    _resumeTime = Time.RealtimeSinceStartup + w.Seconds;
+                    _resumeTime = Time.RealtimePrecise + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     _wait = Wait.EndOfFrame;

@@ -28,6 +28,12 @@ internal static class Coroutines
         {
             var co = _running[i];
             if (co.IsDone) continue;
+            // An owner destroyed or deactivated this frame runs no more steps, even before its removal.
+            if (co.Owner.IsDestroyed || !co.Owner.SceneObject.ActiveInHierarchy)
+            {
+                co.Stop();
+                continue;
+            }
             if (endOfFrame ? !co.WaitsForEndOfFrame : co.WaitsForEndOfFrame || !co.ReadyInFramePhase()) continue;
             co.Advance();
         }

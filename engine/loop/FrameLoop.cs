@@ -7,15 +7,16 @@ namespace Forecourt.Engine;
 /// </summary>
 public static class FrameLoop
 {
-    sealed class Hook
+    sealed class Hook(Action step, int order)
     {
-        public required Action Step;
-        public required int Order;
-        public required long Sequence;
+        public readonly Action Step = step;
+        public readonly int Order = order;
+        public bool Removed;
     }
 
-    static readonly List<Hook>[] _hooks = Enumerable.Range(0, Enum.GetValues<FramePoint>().Length).Select(_ => new List<Hook>()).ToArray();
-    static long _sequence;
+    // Each point's hooks are replaced as a whole on every change, so a hook that adds or removes hooks while
+    // its point runs neither repeats nor skips another: added ones run from the next frame, removed ones stop now.
+    static readonly Hook[][] _hooks = Enumerable.Range(0, Enum.GetValues<FramePoint>().Length).Select(_ => Array.Empty<Hook>()).ToArray();
     static bool _stepping;
 
     /// <summary>Raised by <see cref="SendApplicationPause"/> and <see cref="SendApplicationQuit"/> after the components have heard.</summary>
@@ -25,16 +26,23 @@ public static class FrameLoop
     public static bool IsQuitting { get; private set; }
     public static bool IsPaused { get; private set; }
 
+    /// <summary>Adds a step at a point; equal orders run in the order they were added.</summary>
     public static void AddHook(FramePoint point, Action step, int order = 0)
     {
-        var list = _hooks[(int)point];
-        var hook = new Hook { Step = step, Order = order, Sequence = _sequence++ };
+        ArgumentNullException.ThrowIfNull(step);
+        var list = new List<Hook>(_hooks[(int)point]);
         int i = list.FindIndex(h => h.Order > order);
-        if (i < 0) list.Add(hook);
-        else list.Insert(i, hook);
+        list.Insert(i < 0 ? list.Count : i, new Hook(step, order));
+        _hooks[(int)point] = list.ToArray();
     }
 
-    public static void RemoveHook(FramePoint point, Action step) => _hooks[(int)point].RemoveAll(h => h.Step == step);
+    public static void RemoveHook(FramePoint point, Action step)
+    {
+        var hooks = _hooks[(int)point];
+        foreach (var h in hooks)
+            if (h.Step == step) h.Removed = true;
+        _hooks[(int)point] = hooks.Where(h => !h.Removed).ToArray();
+    }
 
     /// <summary>Runs one frame with the given unscaled frame time in seconds.</summary>
     public static void Step(float unscaledDeltaTime)
@@ -68,8 +76,9 @@ public static class FrameLoop
 
     static void Run(FramePoint point)
     {
-        var list = _hooks[(int)point];
-        for (int i = 0; i < list.Count; i++) list[i].Step();
+        var hooks = _hooks[(int)point];
+        foreach (var h in hooks)
+            if (!h.Removed) h.Step();
     }
 
     /// <summary>Delivers the pause (true) or resume (false) notification to every live component.</summary>
@@ -96,7 +105,7 @@ public static class FrameLoop
     public static void Reset()
     {
         if (_stepping) throw new InvalidOperationException("FrameLoop.Reset was called from inside a frame.");
-        foreach (var list in _hooks) list.Clear();
+        Array.Fill(_hooks, Array.Empty<Hook>());
         ApplicationPaused = null;
         ApplicationQuitting = null;
         IsQuitting = false;

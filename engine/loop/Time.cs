@@ -21,11 +21,17 @@ public static class Time
     public static float UnscaledDeltaTime { get; private set; }
     public static float SmoothDeltaTime { get; private set; }
 
+    // Sums are kept in double: a float sum of 1/60 s steps drifts visibly within hours of play.
+    static double _elapsed, _unscaledElapsed;
+
     /// <summary>Scaled seconds since start.</summary>
-    public static float Elapsed { get; private set; }
+    public static float Elapsed => (float)_elapsed;
 
     /// <summary>Unscaled seconds since start.</summary>
-    public static float UnscaledElapsed { get; private set; }
+    public static float UnscaledElapsed => (float)_unscaledElapsed;
+
+    internal static double ElapsedPrecise => _elapsed;
+    internal static double RealtimePrecise => _realClock();
 
     public static int FrameCount { get; private set; }
 
@@ -57,8 +63,8 @@ public static class Time
         if (unscaledDelta > MaximumDeltaTime) unscaledDelta = MaximumDeltaTime;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * _timeScale;
-        Elapsed += DeltaTime;
-        UnscaledElapsed += unscaledDelta;
+        _elapsed += DeltaTime;
+        _unscaledElapsed += unscaledDelta;
         FrameCount++;
 
         if (_recentCount == SmoothingFrames) _recentSum -= _recent[_recentNext];
@@ -72,7 +78,7 @@ public static class Time
     internal static void Reset()
     {
         DeltaTime = UnscaledDeltaTime = SmoothDeltaTime = 0f;
-        Elapsed = UnscaledElapsed = 0f;
+        _elapsed = _unscaledElapsed = 0d;
         FrameCount = 0;
         _timeScale = 1f;
         MaximumDeltaTime = 1f / 3f;

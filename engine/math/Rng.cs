@@ -24,7 +24,15 @@ public static class Rng
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => Between(min, max, Value);
+
+    /// <summary>The point at <paramref name="t"/> (0..1) from min to max; rounding never steps past either end.</summary>
+    internal static float Between(float min, float max, float t)
+    {
+        if (t >= 1f) return max;
+        float v = min + (max - min) * t;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float Value => (float)(_random.Next(0, (1 << 24) + 1) / (double)(1 << 24));

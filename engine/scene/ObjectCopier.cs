@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 // The [Serializable] and [NonSerialized] markers are read as "copy this" hints, not for formatter serialization.
 #pragma warning disable SYSLIB0050
@@ -14,8 +15,9 @@ namespace Forecourt.Engine;
 /// <item>scene objects, transforms and components inside the copied hierarchy: their copies;
 /// outside it: the same object (shared);</item>
 /// <item>arrays and <see cref="List{T}"/>: new containers whose elements follow these rules;</item>
-/// <item>plain objects of classes marked [Serializable] (outside the System namespace): copied field by field;</item>
-/// <item>delegates, fields marked [NonSerialized], and other collections (dictionaries, sets, queues):
+/// <item>plain objects of classes and structs marked [Serializable] (outside the System namespace): copied field by
+/// field, by these same rules;</item>
+/// <item>delegates, coroutine handles, fields marked [NonSerialized], and other collections (dictionaries, sets, queues):
 /// not copied; the copy keeps what its own constructor gave it, as such state is rebuilt at creation;</item>
 /// <item>anything else (data assets, meshes, materials): shared.</item>
 /// </list>
@@ -29,6 +31,8 @@ public static class ObjectCopier
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new ArgumentException($"Can't copy destroyed object '{template.Name}'.", nameof(template));
+        if (parent is not null && parent.SceneObject.IsDestroyed)
+            throw new ArgumentException($"Can't copy '{template.Name}' under destroyed object '{parent.Name}'.", nameof(parent));
         var sourceRoot = template switch
         {
             SceneObject so => so,
@@ -37,45 +41,45 @@ public static class ObjectCopier
         };
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject copyRoot;
         World.BeginConstruction();
+        int mark = World.BuildingMark;
         try
         {
             var scene = parent?.SceneObject.Scene ?? World.ActiveScene;
-            copyRoot = CopyHierarchy(sourceRoot, scene, map);
+            var copyRoot = CopyHierarchy(sourceRoot, scene, map);
             copyRoot.Name = sourceRoot.Name + "(Clone)";
             foreach (var pair in map.ToArray())
                 if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
-            if (parent is not null)
-            {
-                var t = copyRoot.Transform;
-                if (worldPositionStays)
-                {
-                    // The template's world placement is kept under the new parent.
-                    t.SetParent(parent, false);
-                    t.Position = sourceRoot.Transform.Position;
-                    t.Rotation = sourceRoot.Transform.Rotation;
-                }
-                else
-                {
-                    t.SetParent(parent, false);
-                }
-            }
-            else
-            {
-                var t = copyRoot.Transform;
-                t.LocalPosition = sourceRoot.Transform.Position;
-                t.LocalRotation = sourceRoot.Transform.Rotation;
-                t.LocalScale = sourceRoot.Transform.LossyScale;
-            }
+            Place(copyRoot.Transform, sourceRoot.Transform, parent, worldPositionStays);
+        }
+        catch
+        {
+            World.DiscardBuilt(mark);
+            throw;
         }
         finally
         {
+            // The outermost construction wakes the copy: Awake and OnEnable run only after every field is set.
             World.EndConstruction();
         }
-        World.ComputeActivationSilently(copyRoot);
-        World.DeliverCreation(copyRoot);
         return (T)map[template];
+    }
+
+    /// <summary>
+    /// Without a parent the copy takes the template's world placement. Under a parent it keeps either the
+    /// template's world placement or its local values.
+    /// </summary>
+    static void Place(Transform copy, Transform source, Transform? parent, bool worldPositionStays)
+    {
+        if (parent is not null && !worldPositionStays)
+        {
+            copy.SetParent(parent, false);
+            return;
+        }
+        copy.LocalPosition = source.Position;
+        copy.LocalRotation = source.Rotation;
+        copy.LocalScale = source.LossyScale;
+        if (parent is not null) copy.SetParent(parent, true);
     }
 
     static SceneObject CopyHierarchy(SceneObject src, Scene scene, Dictionary<object, object> map)
@@ -138,17 +142,28 @@ public static class ObjectCopier
             case null:
             case string:
                 return true;
-            case Delegate:
+            case Delegate or Coroutine:
                 return false;
             case EngineObject or Transform:
                 result = map.TryGetValue(value, out var mapped) ? mapped : value;
                 return true;
         }
         var type = value.GetType();
-        if (type.IsValueType) return true;
+        if (type.IsValueType)
+        {
+            if (!IsCopiedByFields(type)) return true;
+            // The boxed value is already a copy; only its fields need to follow the rules.
+            result = CopyMembers(value, value, map);
+            return true;
+        }
         if (map.TryGetValue(value, out var already))
         {
             result = already;
+            return true;
+        }
+        if (value is Array { Rank: > 1 } grid)
+        {
+            result = grid.Clone(); // grids hold plain values; their elements are not followed
             return true;
         }
         if (value is Array array)
@@ -173,21 +188,32 @@ public static class ObjectCopier
         }
         if (IsSystemType(type))
             return value is not IEnumerable; // other collections keep the copy's own; other system objects are shared
-        if ((type.Attributes & TypeAttributes.Serializable) != 0)
+        if (IsCopiedByFields(type))
         {
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            // Fields marked [NonSerialized] keep what the constructor gives, when there is one to run.
+            var copy = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
+                ? ctor.Invoke(null)
+                : RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
-            for (var k = type; k is not null && k != typeof(object); k = k.BaseType)
-                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (Skip(f)) continue;
-                    if (TryCopy(f.GetValue(value), f.FieldType, map, out var v)) f.SetValue(copy, v);
-                }
-            result = copy;
+            result = CopyMembers(value, copy, map);
             return true;
         }
         return true; // shared
     }
+
+    static object CopyMembers(object source, object copy, Dictionary<object, object> map)
+    {
+        for (var k = source.GetType(); k is not null && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (Skip(f)) continue;
+                if (TryCopy(f.GetValue(source), f.FieldType, map, out var v)) f.SetValue(copy, v);
+            }
+        return copy;
+    }
+
+    static bool IsCopiedByFields(Type type) =>
+        (type.Attributes & TypeAttributes.Serializable) != 0 && !IsSystemType(type) && !type.IsPrimitive && !type.IsEnum;
 
     static bool IsSystemType(Type type) => type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));
 }

@@ -99,8 +99,6 @@ public static class SceneManager
         {
             World.EndConstruction();
         }
-        foreach (var root in scene.RootObjects.ToArray()) World.ComputeActivationSilently(root);
-        foreach (var root in scene.RootObjects.ToArray()) World.DeliverCreation(root);
         if (mode == SceneLoadMode.Additive && previous.IsLoaded) World.ActiveScene = previous;
         SceneLoaded?.Invoke(scene, mode);
         return scene;
@@ -157,6 +155,7 @@ public static class SceneManager
         World.DestroySceneObjects(scene);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        if (scene == _persistent) _persistent = null; // the next DontDestroyOnLoad makes a new one
         SceneUnloaded?.Invoke(scene);
     }
 

@@ -21,6 +21,7 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform(this);
         Scene = scene;
         scene.AddRoot(this);
+        World.Register(this);
     }
 
     /// <summary>Creates an object under a parent (local placement at the origin).</summary>
@@ -44,8 +45,17 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    bool _activeInHierarchy = true;
+
     /// <summary>Active itself and every ancestor is active. Destroyed objects are never active.</summary>
-    public bool ActiveInHierarchy { get; internal set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy && !IsDestroyed;
+        internal set => _activeInHierarchy = value;
+    }
+
+    /// <summary>Made during a copy or a scene build that has not finished: its hooks wait for the end.</summary>
+    internal bool Building { get; set; }
 
     public IReadOnlyList<Component> Components => _components;
 

@@ -15,8 +15,10 @@ internal static class World
     static readonly List<SceneObject> _pendingDestroyObjects = new();
     static readonly List<Component> _pendingDestroyComponents = new();
 
-    // While a hierarchy is being copied, new components wait for the copy to finish before their hooks run.
+    // While a hierarchy is copied or a scene is built, objects made then wait for the whole work to finish
+    // before their hooks run; objects that were already live keep getting theirs at once.
     static int _constructionDepth;
+    static readonly List<SceneObject> _building = new();
 
     internal static Scene ActiveScene = new("Untitled");
 
@@ -29,19 +31,49 @@ internal static class World
         _pendingDestroyObjects.Clear();
         _pendingDestroyComponents.Clear();
         _constructionDepth = 0;
+        _building.Clear();
         ActiveScene = new Scene("Untitled");
     }
 
     internal static void BeginConstruction() => _constructionDepth++;
-    internal static void EndConstruction() => _constructionDepth--;
+
+    /// <summary>Ends one level of construction; the outermost end wakes everything built meanwhile.</summary>
+    internal static void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        var built = _building.ToArray();
+        _building.Clear();
+        // Tops of the built sub-trees, found before the flags drop; each wakes parents before children.
+        var tops = built.Where(o => o.Transform.Parent is not { SceneObject.Building: true }).ToArray();
+        foreach (var obj in built) obj.Building = false;
+        foreach (var top in tops) DeliverCreation(top);
+    }
+
     internal static bool Constructing => _constructionDepth > 0;
+
+    /// <summary>Called by each new scene object: during construction it waits to be woken with the rest.</summary>
+    internal static void Register(SceneObject obj)
+    {
+        if (!Constructing) return;
+        obj.Building = true;
+        _building.Add(obj);
+    }
+
+    internal static int BuildingMark => _building.Count;
+
+    /// <summary>Drops, without hooks, what a failed construction made since <paramref name="mark"/>.</summary>
+    internal static void DiscardBuilt(int mark)
+    {
+        for (int i = _building.Count - 1; i >= mark; i--) DestroyNow(_building[i]);
+        _building.RemoveRange(mark, _building.Count - mark);
+    }
 
     internal static void Attach(SceneObject obj, Component c, bool runCreation)
     {
         if (obj.IsDestroyed) throw new InvalidOperationException($"Can't add {c.GetType().Name} to destroyed object '{obj.Name}'.");
         c.SceneObject = obj;
         obj._components.Add(c);
-        if (runCreation && !Constructing && obj.ActiveInHierarchy)
+        if (runCreation && !obj.Building && obj.ActiveInHierarchy)
             Awaken(c);
     }
 
@@ -96,7 +128,7 @@ internal static class World
         bool active = obj.ActiveSelf && !obj.IsDestroyed && (parent is null || parent.SceneObject.ActiveInHierarchy);
         if (active == obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = active;
-        if (!Constructing)
+        if (!obj.Building)
         {
             // Hooks may add components or children; walk a copy so they are handled once, by their own path.
             var components = obj._components.ToArray();
@@ -118,23 +150,14 @@ internal static class World
         RefreshActivation(obj);
     }
 
-    /// <summary>After a copy: runs Awake and OnEnable for the new sub-tree, parents before children.</summary>
-    internal static void DeliverCreation(SceneObject root)
+    /// <summary>After a construction: runs Awake and OnEnable for a new sub-tree, parents before children.</summary>
+    static void DeliverCreation(SceneObject root)
     {
         if (!root.ActiveInHierarchy) return;
         foreach (var c in root._components.ToArray())
             if (!c.IsDestroyed && c.SceneObject == root) Awaken(c);
         foreach (var child in root.Transform.Children.ToArray())
             DeliverCreation(child.SceneObject);
-    }
-
-    /// <summary>Sets activation flags for a freshly built sub-tree without hooks (used while copying).</summary>
-    internal static void ComputeActivationSilently(SceneObject obj)
-    {
-        var parent = obj.Transform.Parent;
-        obj.ActiveInHierarchy = obj.ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
-        foreach (var child in obj.Transform.Children)
-            ComputeActivationSilently(child.SceneObject);
     }
 
     internal static void MoveToScene(SceneObject obj, Scene scene)
@@ -162,36 +185,19 @@ internal static class World
         list.Clear();
     }
 
-    internal static void RunUpdates()
-    {
-        int count = Active.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = Active[i];
-            if (c is null || !c._started || !c._enableDelivered) continue;
-            c.Update();
-        }
-    }
+    internal static void RunUpdates() => RunActive(static c => c.Update());
+    internal static void RunLateUpdates() => RunActive(static c => c.LateUpdate());
+    internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame());
 
-    internal static void RunLateUpdates()
+    /// <summary>One per-frame hook for every started, enabled, live component; those enabled meanwhile wait a frame.</summary>
+    static void RunActive(Action<Component> hook)
     {
         int count = Active.Count;
         for (int i = 0; i < count; i++)
         {
             var c = Active[i];
-            if (c is null || !c._started || !c._enableDelivered) continue;
-            c.LateUpdate();
-        }
-    }
-
-    internal static void RunEndOfFrame()
-    {
-        int count = Active.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = Active[i];
-            if (c is null || !c._started || !c._enableDelivered) continue;
-            c.OnEndOfFrame();
+            if (c is null || !c._started || !c._enableDelivered || c.IsDestroyed) continue;
+            hook(c);
         }
     }
 

@@ -1,0 +1,73 @@
+namespace Forecourt.Engine.Tests.Core;
+
+public sealed class FrameHookTests : EngineTest
+{
+    [Fact]
+    public void Hooks_run_at_their_points_between_the_component_phases_lower_order_first()
+    {
+        Make("A").Do = hook => { if (hook == "Update") Make("N"); };
+        foreach (var point in Enum.GetValues<FramePoint>())
+            FrameLoop.AddHook(point, () => Recorder.Journal.Add(point.ToString()));
+        FrameLoop.AddHook(FramePoint.FrameStart, () => Recorder.Journal.Add("early"), order: -1);
+        FrameLoop.AddHook(FramePoint.FrameStart, () => Recorder.Journal.Add("late"), order: 1);
+        Recorder.Take();
+
+        Host.Step();
+        Assert.Equal(
+        [
+            "early", "FrameStart", "late", "A:Start", "BeforeUpdate", "A:Update", "N:Awake", "N:OnEnable", "AfterUpdate",
+            "AfterCoroutines", "A:LateUpdate", "AfterLateUpdate", "A:OnEndOfFrame", "AfterEndOfFrame", "FrameEnd",
+        ], Recorder.Take());
+    }
+
+    [Fact]
+    public void Hooks_added_or_removed_while_their_point_runs_neither_repeat_nor_skip_others()
+    {
+        Action? second = null;
+        void First()
+        {
+            Recorder.Journal.Add("first");
+            FrameLoop.AddHook(FramePoint.FrameStart, () => Recorder.Journal.Add("added"), order: -5);
+            FrameLoop.RemoveHook(FramePoint.FrameStart, First);
+            FrameLoop.RemoveHook(FramePoint.FrameStart, second!);
+        }
+        second = () => Recorder.Journal.Add("second");
+        FrameLoop.AddHook(FramePoint.FrameStart, First);
+        FrameLoop.AddHook(FramePoint.FrameStart, second);
+        FrameLoop.AddHook(FramePoint.FrameStart, () => Recorder.Journal.Add("third"));
+
+        Host.Step();
+        Assert.Equal(["first", "third"], Recorder.Take());
+        Host.Step();
+        Assert.Equal(["added", "third"], Recorder.Take());
+    }
+
+    [Fact]
+    public void Reset_drops_hooks_and_a_step_inside_a_step_is_refused()
+    {
+        int runs = 0;
+        FrameLoop.AddHook(FramePoint.FrameEnd, () => runs++);
+        Exception? nested = null;
+        FrameLoop.AddHook(FramePoint.FrameStart, () => nested ??= Record.Exception(() => FrameLoop.Step(0.1f)));
+        Host.Step();
+        Assert.IsType<InvalidOperationException>(nested);
+
+        FrameLoop.Reset();
+        Host.Step();
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void Services_come_back_to_their_start_state_on_reset()
+    {
+        int installs = 0, resets = 0;
+        string name = $"probe-{Guid.NewGuid()}";
+        EngineServices.Register(name, () => installs++, () => resets++);
+        EngineServices.Register(name, () => installs += 100, () => { });
+        Assert.Equal((1, 0), (installs, resets));
+
+        FrameLoop.Reset();
+        Assert.Equal((2, 1), (installs, resets));
+        Assert.True(EngineServices.IsRegistered(name));
+    }
+}
