@@ -78,14 +78,24 @@ public static class FrameLoop
     {
         var hooks = _hooks[(int)point];
         foreach (var h in hooks)
-            if (!h.Removed) h.Step();
+        {
+            if (h.Removed) continue;
+            try
+            {
+                h.Step();
+            }
+            catch (Exception e) when (e is not HookException)
+            {
+                HookFailures.Report($"the {point} frame hook", h.Step.Method.Name, e);
+            }
+        }
     }
 
     /// <summary>Delivers the pause (true) or resume (false) notification to every live component.</summary>
     public static void SendApplicationPause(bool paused)
     {
         IsPaused = paused;
-        World.ForEachLiveComponent(SceneManager.LoadedScenes, c => c.OnApplicationPause(paused));
+        World.ForEachLiveComponent(SceneManager.LoadedScenes, c => HookFailures.Call(c, x => x.OnApplicationPause(paused), "OnApplicationPause"));
         ApplicationPaused?.Invoke(paused);
     }
 
@@ -94,7 +104,7 @@ public static class FrameLoop
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        World.ForEachLiveComponent(SceneManager.LoadedScenes, c => c.OnApplicationQuit());
+        World.ForEachLiveComponent(SceneManager.LoadedScenes, c => HookFailures.Call(c, static x => x.OnApplicationQuit(), "OnApplicationQuit"));
         ApplicationQuitting?.Invoke();
     }
 
@@ -116,6 +126,7 @@ public static class FrameLoop
         Time.Reset();
         Rng.Reset();
         Screen.Reset();
+        HookFailures.Rethrow = false;
         EngineServices.ResetAll();
     }
 }

@@ -9,13 +9,15 @@ public sealed class HeadlessHost : IDisposable
 {
     double _virtualRealTime;
 
-    public HeadlessHost(float fixedDeltaTime = 1f / 60f, int seed = 0)
+    /// <param name="rethrowHookFailures">Tests want a throwing hook to fail them; a headless game run logs and goes on.</param>
+    public HeadlessHost(float fixedDeltaTime = 1f / 60f, int seed = 0, bool rethrowHookFailures = true)
     {
         if (!(fixedDeltaTime > 0f)) throw new ArgumentOutOfRangeException(nameof(fixedDeltaTime), fixedDeltaTime, "The frame time must be positive.");
         FixedDeltaTime = fixedDeltaTime;
         FrameLoop.Reset();
         Rng.Seed(seed);
         Time.SetRealClock(() => _virtualRealTime);
+        HookFailures.Rethrow = rethrowHookFailures;
     }
 
     public float FixedDeltaTime { get; set; }

@@ -81,7 +81,7 @@ internal static class World
     {
         if (c._awoken || c.IsDestroyed) return;
         c._awoken = true;
-        c.Awake();
+        HookFailures.Call(c, static x => x.Awake(), "Awake");
         RefreshComponent(c);
     }
 
@@ -100,13 +100,13 @@ internal static class World
                 c._startQueued = true;
                 _pendingStart.Add(c);
             }
-            c.OnEnable();
+            HookFailures.Call(c, static x => x.OnEnable(), "OnEnable");
         }
         else if (!shouldBeEnabled && c._enableDelivered)
         {
             c._enableDelivered = false;
             RemoveFromActive(c);
-            c.OnDisable();
+            HookFailures.Call(c, static x => x.OnDisable(), "OnDisable");
         }
     }
 
@@ -180,24 +180,24 @@ internal static class World
             c._startQueued = false;
             if (c._started || !c.IsActiveAndEnabled || !c._enableDelivered) continue;
             c._started = true;
-            c.Start();
+            HookFailures.Call(c, static x => x.Start(), "Start");
         }
         list.Clear();
     }
 
-    internal static void RunUpdates() => RunActive(static c => c.Update());
-    internal static void RunLateUpdates() => RunActive(static c => c.LateUpdate());
-    internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame());
+    internal static void RunUpdates() => RunActive(static c => c.Update(), "Update");
+    internal static void RunLateUpdates() => RunActive(static c => c.LateUpdate(), "LateUpdate");
+    internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame(), "OnEndOfFrame");
 
     /// <summary>One per-frame hook for every started, enabled, live component; those enabled meanwhile wait a frame.</summary>
-    static void RunActive(Action<Component> hook)
+    static void RunActive(Action<Component> hook, string name)
     {
         int count = Active.Count;
         for (int i = 0; i < count; i++)
         {
             var c = Active[i];
             if (c is null || !c._started || !c._enableDelivered || c.IsDestroyed) continue;
-            hook(c);
+            HookFailures.Call(c, hook, name);
         }
     }
 
@@ -266,12 +266,12 @@ internal static class World
         {
             c._enableDelivered = false;
             RemoveFromActive(c);
-            c.OnDisable();
+            HookFailures.Call(c, static x => x.OnDisable(), "OnDisable");
         }
         if (c._awoken)
         {
             c._awoken = false;
-            c.OnDestroy();
+            HookFailures.Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
     }
 
