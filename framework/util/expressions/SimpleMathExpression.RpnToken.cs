@@ -29,6 +29,7 @@ public sealed partial class SimpleMathExpression
         // Resolved once here so that evaluation switches on a byte instead of comparing text.
         internal readonly EOpCode _opCode;
         internal readonly float _number;
+        internal readonly bool _isX;
 
         public RpnToken(string str, float? value)
         {
@@ -38,6 +39,7 @@ public sealed partial class SimpleMathExpression
             _opCode = value.HasValue ? EOpCode.Number
                 : _sBuiltIns.TryGetValue(str, out var opCode) ? opCode
                 : EOpCode.Named;
+            _isX = _opCode == EOpCode.Named && str is "x" or "X";
         }
 
         public override string ToString() => _str;

@@ -56,11 +56,13 @@ public sealed partial class SimpleMathExpression
 
     /// <summary>False with result 0 when the formula does not leave exactly one value.</summary>
     public bool TryEvaluate(DNamedTokenHandler? namedTokenHandler, out float result) =>
-        EvaluateRpn(namedTokenHandler, out result);
+        EvaluateRpn(namedTokenHandler, false, out result);
 
-    public float Evaluate(DNamedTokenHandler? namedTokenHandler)
+    public float Evaluate(DNamedTokenHandler? namedTokenHandler) => Evaluate(namedTokenHandler, false);
+
+    float Evaluate(DNamedTokenHandler? namedTokenHandler, bool isForX)
     {
-        if (!EvaluateRpn(namedTokenHandler, out float result))
+        if (!EvaluateRpn(namedTokenHandler, isForX, out float result))
             throw new MathExpressionException("Failed to evaluate expression: " + _expr);
         return result;
     }
@@ -69,7 +71,7 @@ public sealed partial class SimpleMathExpression
     public float EvaluateForX(float x)
     {
         _x = x;
-        return Evaluate(_forXHandler ??= PushX);
+        return Evaluate(_forXHandler ??= PushX, isForX: true);
     }
 
     bool PushX(string name, IValueStack valueStack)
@@ -169,14 +171,18 @@ public sealed partial class SimpleMathExpression
     }
 
     /// <summary>Runs the compiled form; false with result 0 when a token lacks operands or the stack does not end with one value.</summary>
-    public bool EvaluateRpn(DNamedTokenHandler? namedTokenHandler, out float result)
+    public bool EvaluateRpn(DNamedTokenHandler? namedTokenHandler, out float result) =>
+        EvaluateRpn(namedTokenHandler, false, out result);
+
+    /// <summary><paramref name="isForX"/>: the handler is the one of <see cref="EvaluateForX(float)"/>, so x is pushed directly.</summary>
+    bool EvaluateRpn(DNamedTokenHandler? namedTokenHandler, bool isForX, out float result)
     {
         // A handler that evaluates this same expression again gets a stack of its own.
-        if (_isEvaluating) return Run(new ValueStack(_rpnTokens.Count), namedTokenHandler, out result);
+        if (_isEvaluating) return Run(new ValueStack(_rpnTokens.Count), namedTokenHandler, isForX, out result);
         _isEvaluating = true;
         try
         {
-            return Run(_valueStack, namedTokenHandler, out result);
+            return Run(_valueStack, namedTokenHandler, isForX, out result);
         }
         finally
         {
@@ -184,7 +190,7 @@ public sealed partial class SimpleMathExpression
         }
     }
 
-    bool Run(ValueStack stack, DNamedTokenHandler? namedTokenHandler, out float result)
+    bool Run(ValueStack stack, DNamedTokenHandler? namedTokenHandler, bool isForX, out float result)
     {
         result = 0f;
         var tokens = CollectionsMarshal.AsSpan(_rpnTokens);
@@ -201,6 +207,12 @@ public sealed partial class SimpleMathExpression
             }
             if (opCode == EOpCode.Named)
             {
+                // What the x handler would push, without the call.
+                if (token._isX && isForX)
+                {
+                    s[n++] = _x;
+                    continue;
+                }
                 stack._count = n;
                 if (namedTokenHandler is null || !namedTokenHandler(token._str, stack))
                     throw new MathExpressionException("Unhandled token: " + token._str);
