@@ -107,17 +107,9 @@ public class ActionQueue
             Log.Warning(_pLogTag + "Failed to find action " + actionId);
             return;
         }
-        switch (node._state)
-        {
-            case EActionState.ACTIVE:
-                SetActionState(node, EActionState.COMPLETE);
-                break;
-            case EActionState.CANCELLED:
-                break;
-            default:
-                Log.Error(_pLogTag + "Unexpected action state: " + node._state);
-                break;
-        }
+        // A late report for a cancelled action is normal.
+        if (node._state == EActionState.ACTIVE) SetActionState(node, EActionState.COMPLETE);
+        else if (node._state != EActionState.CANCELLED) LogUnexpectedState(node);
     }
 
     /// <summary>Starts waiting actions in order while the condition, asked before each start, allows.</summary>
@@ -193,18 +185,12 @@ public class ActionQueue
     void DoNextAction()
     {
         var node = _nodes[_nextNode++];
-        switch (node._state)
-        {
-            case EActionState.WAITING:
-                StartNode(node);
-                break;
-            case EActionState.CANCELLED:
-                break;
-            default:
-                Log.Error(_pLogTag + "Unexpected action state: " + node._state);
-                break;
-        }
+        // A cancelled action is skipped silently: its ended event was raised when it was cancelled.
+        if (node._state == EActionState.WAITING) StartNode(node);
+        else if (node._state != EActionState.CANCELLED) LogUnexpectedState(node);
     }
+
+    void LogUnexpectedState(Node node) => Log.Error(_pLogTag + "Unexpected action state: " + node._state);
 
     void StartNode(Node node)
     {

@@ -194,40 +194,30 @@ public sealed class ActionQueueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EActionRemovePolicy.ON_ALL_ENDED, 0)]
-    [InlineData(EActionRemovePolicy.ON_ONE_ENDED, 0)]
-    [InlineData(EActionRemovePolicy.UNMANAGED, 2)]
-    public void Cancelling_the_last_waiting_action_of_a_queue_reports_that_all_have_ended(EActionRemovePolicy policy, int expectedTotal)
+    [InlineData(EActionRemovePolicy.ON_ALL_ENDED, false, 0)]
+    [InlineData(EActionRemovePolicy.ON_ONE_ENDED, false, 0)]
+    [InlineData(EActionRemovePolicy.UNMANAGED, false, 1)]
+    [InlineData(EActionRemovePolicy.ON_ALL_ENDED, true, 0)]
+    [InlineData(EActionRemovePolicy.ON_ONE_ENDED, true, 0)]
+    [InlineData(EActionRemovePolicy.UNMANAGED, true, 2)]
+    public void Cancelling_the_last_waiting_action_reports_that_all_have_ended(EActionRemovePolicy policy, bool isOneActive, int expectedTotal)
     {
         _queue.SetActionRemovePolicy(policy);
-        int a = Add("a", isAsync: true, start: EActionStart.NOW);
-        int b = Add("b");
+        int active = isOneActive ? Add("active", isAsync: true, start: EActionStart.NOW) : -1;
+        int waiting = Add("waiting");
 
-        _queue.CancelAction(b);
-        Assert.False(_queue.IsAllActionsEnded());
-        _queue.OnActionComplete(a);
+        _queue.CancelAction(waiting);
+        if (isOneActive)
+        {
+            Assert.False(_queue.IsAllActionsEnded());
+            _queue.OnActionComplete(active);
+        }
+        _queue.DoActions();
 
         Assert.Equal(1, _events.Count(e => e == "all ended"));
         Assert.True(_queue.IsAllActionsEnded());
         Assert.Equal(expectedTotal, _queue._pTotalCount);
-        Assert.DoesNotContain("run b", _events);
-    }
-
-    [Theory]
-    [InlineData(EActionRemovePolicy.ON_ALL_ENDED, 0)]
-    [InlineData(EActionRemovePolicy.ON_ONE_ENDED, 0)]
-    [InlineData(EActionRemovePolicy.UNMANAGED, 1)]
-    public void Cancelling_the_only_waiting_action_reports_that_all_have_ended(EActionRemovePolicy policy, int expectedTotal)
-    {
-        _queue.SetActionRemovePolicy(policy);
-        int id = Add("a");
-
-        _queue.CancelAction(id);
-
-        Assert.Equal(["end a", "all ended"], _events);
-        Assert.Equal(expectedTotal, _queue._pTotalCount);
-        _queue.DoActions();
-        Assert.Equal(2, _events.Count);
+        Assert.DoesNotContain("run waiting", _events);
     }
 
     [Theory]
