@@ -16,7 +16,8 @@ namespace Forecourt.Engine;
 /// Nothing is mirrored, so a face's winding as the camera sees it is kept.</item>
 /// <item>For OpenGL, the sixteen floats M11, M12, ... M44 in that order are the column-major form of the
 /// column-vector matrix: upload them unchanged with transpose = false; the column-vector product P·V is
-/// <c>ViewMatrix * ProjectionMatrix</c> here.</item>
+/// <c>ViewMatrix * ProjectionMatrix</c> here. Raylib's matrix type is laid out the other way round, so it
+/// takes <c>Matrix4x4.Transpose</c> of these.</item>
 /// </list>
 /// Screen points are pixels (origin bottom-left, y up) with z the distance in front of the camera in world
 /// units; viewport points are the same with x and y in 0..1.

@@ -4,15 +4,8 @@ namespace Forecourt.Engine.Tests.Input;
 
 using Input = Forecourt.Engine.Input;
 
-public sealed class KeysAndAxesTests : IDisposable
+public sealed class KeysAndAxesTests : ScriptedInputTest
 {
-    readonly HeadlessHost _host = new();
-    readonly ScriptedInputSource _src = new();
-
-    public KeysAndAxesTests() => Input.Source = _src;
-
-    public void Dispose() => _host.Dispose();
-
     [Fact]
     public void A_key_is_down_once_held_while_held_and_up_once()
     {

@@ -5,15 +5,8 @@ namespace Forecourt.Engine.Tests.Input;
 
 using Input = Forecourt.Engine.Input;
 
-public sealed class PointerAndTouchTests : IDisposable
+public sealed class PointerAndTouchTests : ScriptedInputTest
 {
-    readonly HeadlessHost _host = new();
-    readonly ScriptedInputSource _src = new();
-
-    public PointerAndTouchTests() => Input.Source = _src;
-
-    public void Dispose() => _host.Dispose();
-
     [Fact]
     public void Mouse_button_gives_press_hold_and_release_edges_and_one_touch()
     {

@@ -6,15 +6,8 @@ namespace Forecourt.Engine.Tests.Input;
 using Input = Forecourt.Engine.Input;
 
 /// <summary>Code replacing the touches the UI event system sees.</summary>
-public sealed class TouchOverrideTests : IDisposable
+public sealed class TouchOverrideTests : ScriptedInputTest
 {
-    readonly HeadlessHost _host = new();
-    readonly ScriptedInputSource _src = new();
-
-    public TouchOverrideTests() => Input.Source = _src;
-
-    public void Dispose() => _host.Dispose();
-
     /// <summary>One touch that begins on the first query and ends on the second, then the engine's again.</summary>
     sealed class OneTapSource : UiInputSource
     {

@@ -6,18 +6,12 @@ namespace Forecourt.Engine.Tests.Input;
 using Input = Forecourt.Engine.Input;
 
 /// <summary>The wheel as a two-finger pinch, read the way pinch-zoom code reads touches.</summary>
-public sealed class WheelPinchTests : IDisposable
+public sealed class WheelPinchTests : ScriptedInputTest
 {
-    readonly HeadlessHost _host = new();
-    readonly ScriptedInputSource _src = new();
-
     public WheelPinchTests()
     {
-        Input.Source = _src;
         _src.PointerPosition = new Vector2(640, 360);
     }
-
-    public void Dispose() => _host.Dispose();
 
     /// <summary>Current minus previous finger distance of a two-touch frame, from positions and movements.</summary>
     static float DistanceChange()
