@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Forecourt.Engine;
+
+/// <summary>
+/// The input service. At the start of every frame it polls <see cref="Source"/> (no source: nothing is
+/// held) and derives, for the rest of the frame:
+/// <list type="bullet">
+/// <item>the primary pointer: the first finger on a touch screen, else the mouse, with pressed, held and
+/// released edges;</item>
+/// <item>touches: the fingers of a touch screen; without fingers the held mouse button counts as one touch
+/// (<see cref="TouchKind.Mouse"/>) and a wheel turn as a two-finger pinch (<see cref="TouchKind.Pinch"/>),
+/// which replaces the mouse touch while it lasts;</item>
+/// <item>keys with down and up edges, named axes (-1..1) and the device back button (Escape).</item>
+/// </list>
+/// </summary>
+public static class Input
+{
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+
+    sealed record AxisKeys(Key Negative, Key Positive, Key AltNegative, Key AltPositive);
+
+    static readonly InputState _state = new();
+    static readonly TouchTracker _touches = new();
+    static readonly WheelPinch _pinch = new();
+    static readonly Dictionary<string, AxisKeys> _axes = new();
+    static bool[] _keys = new bool[InputState.KeySlots], _prevKeys = new bool[InputState.KeySlots];
+    static bool _pointerHeld, _prevPointerHeld;
+    static Vector2 _pointerPosition;
+
+    static Input()
+    {
+        EngineServices.Register(nameof(Input), Install, ResetState);
+    }
+
+    /// <summary>Makes sure the service is hooked into the frame loop (it also is on first use).</summary>
+    public static void EnsureInstalled() { }
+
+    static void Install()
+    {
+        DefineDefaultAxes();
+        FrameLoop.AddHook(FramePoint.FrameStart, Poll, -1000);
+    }
+
+    static void ResetState()
+    {
+        Source = null;
+        _state.Clear();
+        _touches.Clear();
+        _pinch.Cancel();
+        Array.Clear(_keys);
+        Array.Clear(_prevKeys);
+        _pointerHeld = _prevPointerHeld = false;
+        _pointerPosition = PointerDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+        GyroscopeEnabled = false;
+        Gravity = Vector3.Zero;
+        PinchPixelsPerWheelNotch = DefaultPinchPixelsPerWheelNotch;
+        _axes.Clear();
+        UiInputModule.ResetAll();
+    }
+
+    /// <summary>Where input comes from; null means nothing is ever held.</summary>
+    public static IInputSource? Source { get; set; }
+
+    public const float DefaultPinchPixelsPerWheelNotch = 40f;
+
+    /// <summary>How far the fingers of the wheel pinch spread per wheel notch, in pixels.</summary>
+    public static float PinchPixelsPerWheelNotch { get; set; } = DefaultPinchPixelsPerWheelNotch;
+
+    // ---- pointer --------------------------------------------------------------------------------
+
+    /// <summary>Screen pixels, origin bottom-left, y up.</summary>
+    public static Vector2 PointerPosition => _pointerPosition;
+    public static Vector2 PointerDelta { get; private set; }
+    public static bool PointerHeld => _pointerHeld;
+    public static bool PointerPressed => _pointerHeld && !_prevPointerHeld;
+    public static bool PointerReleased => !_pointerHeld && _prevPointerHeld;
+
+    /// <summary>Wheel turn this frame in notches, positive away from the user.</summary>
+    public static float ScrollDelta { get; private set; }
+
+    // ---- touches --------------------------------------------------------------------------------
+
+    /// <summary>Touches this frame, including those that ended in it.</summary>
+    public static int TouchCount => _touches.Count;
+
+    public static ReadOnlySpan<Touch> Touches => _touches.Touches;
+
+    public static Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_touches.Count} touches this frame.");
+        return _touches[index];
+    }
+
+    // ---- keys, axes, buttons --------------------------------------------------------------------
+
+    public static bool GetKey(Key key) => Slot(key, _keys);
+    public static bool GetKeyDown(Key key) => Slot(key, _keys) && !Slot(key, _prevKeys);
+    public static bool GetKeyUp(Key key) => !Slot(key, _keys) && Slot(key, _prevKeys);
+
+    static bool Slot(Key key, bool[] keys)
+    {
+        int i = (int)key;
+        return i > 0 && i < keys.Length && keys[i];
+    }
+
+    /// <summary>The device back button went down this frame (Escape on a desktop).</summary>
+    public static bool BackButtonPressed => GetKeyDown(Key.Escape);
+
+    public static bool GyroscopeEnabled { get; private set; }
+    public static Vector3 Gravity { get; private set; }
+
+    /// <summary>
+    /// Defines (or redefines) an axis from keys: -1 while a negative key is held, +1 while a positive one is,
+    /// 0 for both or neither; a source's analog value for the axis is added and the sum kept in -1..1.
+    /// </summary>
+    public static void DefineAxis(string name, Key negative, Key positive, Key altNegative = Key.None, Key altPositive = Key.None)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("An input axis needs a name.", nameof(name));
+        _axes[name] = new AxisKeys(negative, positive, altNegative, altPositive);
+    }
+
+    public static bool HasAxis(string name) => name is not null && _axes.ContainsKey(name);
+
+    /// <summary>The axis value in -1..1, not smoothed.</summary>
+    public static float GetAxis(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!_axes.TryGetValue(name, out var k))
+            throw new ArgumentException($"Input axis '{name}' is not defined; define it with Input.DefineAxis.", nameof(name));
+        float v = _state.GetAxisValue(name);
+        if (GetKey(k.Positive) || GetKey(k.AltPositive)) v += 1f;
+        if (GetKey(k.Negative) || GetKey(k.AltNegative)) v -= 1f;
+        return Mathf.Clamp(v, -1f, 1f);
+    }
+
+    static void DefineDefaultAxes()
+    {
+        DefineAxis(HorizontalAxis, Key.LeftArrow, Key.RightArrow, Key.A, Key.D);
+        DefineAxis(VerticalAxis, Key.DownArrow, Key.UpArrow, Key.S, Key.W);
+    }
+
+    // ---- the frame step -------------------------------------------------------------------------
+
+    static void Poll()
+    {
+        (_keys, _prevKeys) = (_prevKeys, _keys);
+        _state.Clear();
+        Source?.Poll(_state);
+        _state.CopyKeysTo(_keys);
+
+        int fingers = _state.TouchCount;
+        _prevPointerHeld = _pointerHeld;
+        _pointerHeld = _state.PointerHeld || fingers > 0;
+        var previous = _pointerPosition;
+        if (fingers > 0) _pointerPosition = _state.GetTouchPosition(0);
+        else if (_state.HasPointerPosition) _pointerPosition = _state.PointerPosition;
+        PointerDelta = _pointerPosition - previous;
+        ScrollDelta = _state.WheelDelta;
+        GyroscopeEnabled = _state.GyroscopeEnabled;
+        Gravity = _state.Gravity;
+
+        _touches.Begin();
+        if (fingers > 0)
+        {
+            _pinch.Cancel();
+            for (int i = 0; i < fingers; i++) _touches.Add(_state.GetTouchId(i), _state.GetTouchPosition(i), TouchKind.Finger);
+        }
+        else if (_pinch.Step(_state.WheelDelta, PinchPixelsPerWheelNotch, Time.UnscaledDeltaTime))
+        {
+            _pinch.FingerPositions(_pointerPosition, out var a, out var b);
+            _touches.Add(Touch.PinchFingerIdA, a, TouchKind.Pinch);
+            _touches.Add(Touch.PinchFingerIdB, b, TouchKind.Pinch);
+        }
+        else if (_state.PointerHeld)
+        {
+            _touches.Add(Touch.MouseFingerId, _pointerPosition, TouchKind.Mouse);
+        }
+        _touches.End();
+    }
+}
