@@ -46,7 +46,7 @@ public static class InputScript
             throw Fail($"the time '{parts[0]}' is not a number of seconds (0 or more)");
 
         string action = parts[1].ToLowerInvariant();
-        var args = parts.AsSpan(2);
+        var args = parts[2..];
 
         float Number(int index, string name)
         {

@@ -5,18 +5,46 @@ namespace Forecourt.Desktop;
 
 public sealed partial class DesktopHost
 {
-    void CreateServices() { }
+    RaylibAudioDevice? _audio;
+    IAudioDevice? _previousAudio;
 
-    void DisposeServices() { }
-
-    RenderView CurrentView()
+    void CreateServices()
     {
+        Input.Source = new RaylibInputSource();
+        if (_options.Audio)
+        {
+            _audio = RaylibAudioDevice.TryOpen();
+            if (_audio is not null)
+            {
+                _previousAudio = Audio.Device;
+                Audio.Device = _audio;
+            }
+        }
+    }
+
+    void DisposeServices()
+    {
+        if (_audio is not null)
+        {
+            if (ReferenceEquals(Audio.Device, _audio)) Audio.Device = _previousAudio ?? new SilentAudioDevice();
+            _audio.Dispose();
+        }
+        if (Input.Source is RaylibInputSource) Input.Source = null;
+    }
+
+    void UpdateServices() => _audio?.Update();
+
+    /// <summary>The main camera's view, or a default look over the origin when the scene has none.</summary>
+    static RenderView CurrentView()
+    {
+        if (Camera.Main is { } cam)
+            return new RenderView(cam.ViewMatrix, cam.ProjectionMatrix, cam.Transform.Position, cam.BackgroundColor);
         var eye = new Vector3(0, 12, -22);
-        var camWorld = Matrix4x4.CreateFromQuaternion(Quat.LookRotation(-eye)) * Matrix4x4.CreateTranslation(eye);
-        Matrix4x4.Invert(camWorld, out var inv);
-        var view = inv * Matrix4x4.CreateScale(1, 1, -1);
-        float f = 1 / MathF.Tan(30 * Mathf.Deg2Rad), aspect = Screen.Width / (float)Screen.Height, n = 0.3f, fa = 500;
-        var proj = new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, -(fa + n) / (fa - n), -1, 0, 0, -2 * fa * n / (fa - n), 0);
+        var look = Quat.LookRotation(-eye);
+        var world = Matrix4x4.CreateFromQuaternion(look) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(world, out var view);
+        float f = 1 / MathF.Tan(30 * Mathf.Deg2Rad), aspect = Screen.Width / (float)Screen.Height, n = 0.3f, far = 500;
+        var proj = new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + n) / (far - n), 1, 0, 0, -2 * far * n / (far - n), 0);
         return new RenderView(view, proj, eye, new Color(0.63f, 0.78f, 0.92f));
     }
 

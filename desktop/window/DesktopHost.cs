@@ -70,6 +70,7 @@ public sealed partial class DesktopHost : IDisposable
 
             _frameClock.Restart();
             FrameLoop.Step(dt);
+            UpdateServices();
             DrawFrame();
             FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
             frames++;

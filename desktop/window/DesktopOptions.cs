@@ -6,6 +6,7 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Shadows { get; init; } = true;
+    public bool Audio { get; init; } = true;
 
     /// <summary>Fixed frame time in seconds; null uses the real frame time.</summary>
     public float? FixedDeltaTime { get; init; }

@@ -1,0 +1,41 @@
+using Forecourt.Desktop;
+using Forecourt.Engine;
+
+namespace Forecourt.App;
+
+/// <summary>The game in a desktop window.</summary>
+public static class WindowRun
+{
+    public static int Run(AppOptions options, IReadOnlyList<ScriptEvent>? script)
+    {
+        FrameLoop.Reset();
+        Rng.Seed(options.Seed);
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Shadows = options.Shadows,
+            FixedDeltaTime = options.FixedDeltaTime,
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFolder = DataPaths.PersistentDataPath,
+        });
+        if (script is not null)
+        {
+            var player = new ScriptPlayer(script, host.RequestScreenshot);
+            player.Install();
+            host.BeforeFrame += () =>
+            {
+                player.BeforeFrame();
+                if (player.QuitRequested) host.RequestQuit();
+            };
+        }
+        SceneManager.Load(options.Scene);
+        int code = host.Run();
+        if (options.ReportFrameTimes)
+            Console.WriteLine($"forecourt: frame time over {host.FrameTimes.Count} frames: mean {host.FrameTimes.Mean * 1000:F2} ms, p99 {host.FrameTimes.Percentile(99) * 1000:F2} ms");
+        return code;
+    }
+}
