@@ -139,15 +139,7 @@ public static class Tween
     public static int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        int n = _active.Count, count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _active[i];
-            if (!c.Live || c.Parent is not null || !c.Drives(target)) continue;
-            Kill(c, complete);
-            count++;
-        }
-        return count;
+        return End(target, complete, complete);
     }
 
     /// <summary>Jumps every tween of the target to its end, running the completion callbacks unless told not to.
@@ -155,15 +147,7 @@ public static class Tween
     public static int Complete(object target, bool withCallbacks = true)
     {
         ArgumentNullException.ThrowIfNull(target);
-        int n = _active.Count, count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _active[i];
-            if (!c.Live || c.Parent is not null || !c.Drives(target)) continue;
-            Complete(c, withCallbacks);
-            count++;
-        }
-        return count;
+        return End(target, true, withCallbacks);
     }
 
     public static bool IsTweening(object target)
@@ -174,14 +158,18 @@ public static class Tween
         return false;
     }
 
-    public static int KillAll(bool complete = false)
+    public static int KillAll(bool complete = false) => End(null, complete, complete);
+
+    // Ends the running tweens of a target (of every target for null); tweens made by their callbacks are left alone.
+    static int End(object? target, bool toEnd, bool withCallbacks)
     {
         int n = _active.Count, count = 0;
         for (int i = 0; i < n; i++)
         {
             var c = _active[i];
-            if (!c.Live || c.Parent is not null) continue;
-            Kill(c, complete);
+            if (!c.Live || c.Parent is not null || (target is not null && !c.Drives(target))) continue;
+            if (toEnd) Complete(c, withCallbacks);
+            else Release(c);
             count++;
         }
         return count;
