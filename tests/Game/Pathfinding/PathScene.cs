@@ -18,9 +18,11 @@ sealed class PathScene : IDisposable
     public readonly PathRequestManager Manager;
     readonly Dictionary<char, (int X, int Y)> _marks = new();
 
-    public PathScene(int sizeX, int sizeY, Vector3 centre = default, Action<Grid>? configure = null)
+    /// <param name="placeColliders">Runs after the engine reset and before the grid's creation scan.</param>
+    public PathScene(int sizeX, int sizeY, Vector3 centre = default, Action<Grid>? configure = null, Action? placeColliders = null)
     {
         Host = new HeadlessHost(1f / 60f, 1);
+        placeColliders?.Invoke();
         Root = new SceneObject("Pathfinder");
         Root.SetActive(false);
         Root.Transform.Position = centre;
