@@ -2,9 +2,10 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// Finds the pairs of boxes that intersect, where at least one of the two is "sensing" (a trigger), without
-/// testing every pair: boxes go into the cells of a uniform grid (kept in a hash table, so the world has no
-/// fixed extent) and each sensing box looks only at the boxes sharing its cells. The cell side follows the
-/// mean box size; a box that would cover too many cells (a ground plane) is kept aside and tested against all.
+/// testing every pair. Boxes go into the cells of a uniform grid of columns over the ground plane (x and z;
+/// the world is flat, so height is left to the box test), kept in a hash table so the world has no fixed
+/// extent, and each sensing box looks only at the boxes sharing its cells. The cell side follows the mean
+/// box size; a box that would cover too many cells (a ground plane) is kept aside and tested against all.
 /// Rebuilt every step; the buffers only grow, so a step allocates nothing once they are large enough.
 /// </summary>
 internal sealed class BroadPhaseGrid
@@ -14,12 +15,12 @@ internal sealed class BroadPhaseGrid
 
     struct CellEntry
     {
-        public int X, Y, Z, Box, Next;
+        public int X, Z, Box, Next;
     }
 
     struct CellRange
     {
-        public int X0, Y0, Z0, X1, Y1, Z1;
+        public int X0, Z0, X1, Z1;
     }
 
     Bounds[] _bounds = new Bounds[16];
@@ -29,14 +30,15 @@ internal sealed class BroadPhaseGrid
     int[] _oversizedList = new int[16];
     int _count, _oversizedCount;
 
+    // Sensing and plain boxes chain separately. Entries are made box by box and pushed at the head, so a
+    // sensing chain runs from the highest box index down.
     CellEntry[] _entries = new CellEntry[64];
     int _entryCount;
-    int[] _heads = new int[128];
+    int[] _sensingHeads = new int[128], _plainHeads = new int[128];
     int _slotMask;
 
     int[] _pairA = new int[64], _pairB = new int[64];
 
-    public int Count => _count;
     public int PairCount { get; private set; }
 
     /// <summary>The two box indices (in order of <see cref="Add"/>) of a found pair.</summary>
@@ -73,7 +75,7 @@ internal sealed class BroadPhaseGrid
         {
             anySensing |= _sensing[i];
             var size = _bounds[i].Size;
-            sideSum += MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            sideSum += MathF.Max(size.X, size.Z);
         }
         if (!anySensing) return;
 
@@ -103,26 +105,20 @@ internal sealed class BroadPhaseGrid
         for (int i = 0; i < _count; i++)
         {
             ref readonly var b = ref _bounds[i];
-            var r = new CellRange
-            {
-                X0 = Cell(b.Min.X, inv), Y0 = Cell(b.Min.Y, inv), Z0 = Cell(b.Min.Z, inv),
-                X1 = Cell(b.Max.X, inv), Y1 = Cell(b.Max.Y, inv), Z1 = Cell(b.Max.Z, inv),
-            };
+            var r = new CellRange { X0 = Cell(b.Min.X, inv), Z0 = Cell(b.Min.Z, inv), X1 = Cell(b.Max.X, inv), Z1 = Cell(b.Max.Z, inv) };
             _ranges[i] = r;
-            long cells = (long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) * (r.Z1 - r.Z0 + 1);
-            _oversized[i] = cells > MaxCellsPerBox;
+            _oversized[i] = (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerBox;
             if (_oversized[i])
             {
                 _oversizedList[_oversizedCount++] = i;
                 continue;
             }
             for (int x = r.X0; x <= r.X1; x++)
-                for (int y = r.Y0; y <= r.Y1; y++)
-                    for (int z = r.Z0; z <= r.Z1; z++)
-                    {
-                        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entryCount * 2);
-                        _entries[_entryCount++] = new CellEntry { X = x, Y = y, Z = z, Box = i };
-                    }
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entryCount * 2);
+                    _entries[_entryCount++] = new CellEntry { X = x, Z = z, Box = i };
+                }
         }
     }
 
@@ -130,37 +126,55 @@ internal sealed class BroadPhaseGrid
     {
         int slots = 16;
         while (slots < _entryCount * 2) slots *= 2;
-        if (_heads.Length < slots) _heads = new int[slots];
-        Array.Fill(_heads, -1, 0, slots);
+        if (_sensingHeads.Length < slots)
+        {
+            _sensingHeads = new int[slots];
+            _plainHeads = new int[slots];
+        }
+        Array.Fill(_sensingHeads, -1, 0, slots);
+        Array.Fill(_plainHeads, -1, 0, slots);
         _slotMask = slots - 1;
         for (int e = 0; e < _entryCount; e++)
         {
             ref var entry = ref _entries[e];
-            int slot = Slot(entry.X, entry.Y, entry.Z);
-            entry.Next = _heads[slot];
-            _heads[slot] = e;
+            var heads = _sensing[entry.Box] ? _sensingHeads : _plainHeads;
+            int slot = Slot(entry.X, entry.Z);
+            entry.Next = heads[slot];
+            heads[slot] = e;
         }
     }
 
-    int Slot(int x, int y, int z) => (int)((uint)(x * 73856093) ^ (uint)(y * 19349663) ^ (uint)(z * 83492791)) & _slotMask;
+    int Slot(int x, int z) => (int)((uint)(x * 73856093) ^ (uint)(z * 83492791)) & _slotMask;
 
     void PairsInCells(int i)
     {
         var r = _ranges[i];
         for (int x = r.X0; x <= r.X1; x++)
-            for (int y = r.Y0; y <= r.Y1; y++)
-                for (int z = r.Z0; z <= r.Z1; z++)
-                    for (int e = _heads[Slot(x, y, z)]; e >= 0; e = _entries[e].Next)
-                    {
-                        ref readonly var entry = ref _entries[e];
-                        int j = entry.Box;
-                        if (j == i || entry.X != x || entry.Y != y || entry.Z != z) continue;
-                        if (_sensing[j] && j < i) continue; // two triggers: reported from the lower index
-                        // Boxes sharing several cells meet in each; count them only in the first cell they share.
-                        var o = _ranges[j];
-                        if (x != Math.Max(r.X0, o.X0) || y != Math.Max(r.Y0, o.Y0) || z != Math.Max(r.Z0, o.Z0)) continue;
-                        if (_bounds[i].Intersects(_bounds[j])) AddPair(i, j);
-                    }
+            for (int z = r.Z0; z <= r.Z1; z++)
+            {
+                int slot = Slot(x, z);
+                // Two sensing boxes are reported from the lower index, so stop at the first box at or below this one.
+                for (int e = _sensingHeads[slot]; e >= 0; e = _entries[e].Next)
+                {
+                    ref readonly var entry = ref _entries[e];
+                    if (entry.Box <= i) break;
+                    if (entry.X == x && entry.Z == z) TryPair(i, entry.Box, x, z);
+                }
+                for (int e = _plainHeads[slot]; e >= 0; e = _entries[e].Next)
+                {
+                    ref readonly var entry = ref _entries[e];
+                    if (entry.X == x && entry.Z == z) TryPair(i, entry.Box, x, z);
+                }
+            }
+    }
+
+    void TryPair(int i, int j, int x, int z)
+    {
+        // Boxes sharing several cells meet in each; count them only in the first cell they share.
+        ref readonly var a = ref _ranges[i];
+        ref readonly var b = ref _ranges[j];
+        if (x != Math.Max(a.X0, b.X0) || z != Math.Max(a.Z0, b.Z0)) return;
+        if (_bounds[i].Intersects(_bounds[j])) AddPair(i, j);
     }
 
     void AddPair(int a, int b)

@@ -26,14 +26,10 @@ internal static class TriggerStep
         public bool AHears, BHears;
     }
 
-    readonly struct ByKey : IComparer<Contact>
-    {
-        public int Compare(Contact x, Contact y) => x.Key.CompareTo(y.Key);
-    }
-
     static readonly BroadPhaseGrid _grid = new();
     static Collider[] _items = new Collider[16];
     static Contact[] _current = new Contact[16], _next = new Contact[16], _ended = new Contact[16];
+    static long[] _sortKeys = new long[16]; // sorted beside _next: the primitive sort allocates nothing
     static int _currentCount, _nextCount, _endedCount;
     static readonly List<Component> _receivers = new();
 
@@ -92,13 +88,12 @@ internal static class TriggerStep
             if (!ShapeOverlap.Overlaps(a.WorldShape, b.WorldShape)) continue;
             if (a._physicsId > b._physicsId) (a, b) = (b, a);
             if (_nextCount == _next.Length) Array.Resize(ref _next, _nextCount * 2);
-            _next[_nextCount++] = new Contact
-            {
-                Key = ((long)a._physicsId << 32) | (uint)b._physicsId,
-                A = a, B = b, AHears = a.IsTrigger, BHears = b.IsTrigger,
-            };
+            long key = ((long)a._physicsId << 32) | (uint)b._physicsId;
+            _next[_nextCount++] = new Contact { Key = key, A = a, B = b, AHears = a.IsTrigger, BHears = b.IsTrigger };
         }
-        _next.AsSpan(0, _nextCount).Sort(new ByKey());
+        if (_sortKeys.Length < _next.Length) _sortKeys = new long[_next.Length];
+        for (int k = 0; k < _nextCount; k++) _sortKeys[k] = _next[k].Key;
+        _sortKeys.AsSpan(0, _nextCount).Sort(_next.AsSpan(0, _nextCount));
     }
 
     /// <summary>Walks the old and new contact lists (both sorted) together; what the new one lacks has ended.</summary>

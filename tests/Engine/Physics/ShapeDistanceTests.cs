@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Forecourt.Engine.Tests.Physics;
 
-/// <summary>The exact distance routines behind every overlap test, checked against dense sampling.</summary>
+/// <summary>The exact distance routines behind every overlap test, checked against dense sampling, and the box test against them.</summary>
 public class ShapeDistanceTests
 {
     [Fact]
@@ -41,6 +41,54 @@ public class ShapeDistanceTests
             Assert.True(MathF.Sqrt(sampled) - MathF.Sqrt(exact) < 0.03f, $"case {n}: exact {exact} far below sampled {sampled}");
         }
     }
+
+    /// <summary>Two boxes intersect exactly when an edge of one reaches into the other (which covers containment too).</summary>
+    [Fact]
+    public void Box_box_overlap_agrees_with_the_distances_of_their_edges()
+    {
+        var rng = new Random(11);
+        int overlapping = 0, apart = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var a = RandomBox(rng);
+            var b = RandomBox(rng);
+            float reach = MathF.Min(EdgeReach(a, b), EdgeReach(b, a));
+            if (reach > 1e-8f && reach < 1e-4f) continue; // too close to touching to call
+            bool expected = reach <= 1e-8f;
+            Assert.True(expected == ShapeOverlap.Overlaps(a, b), $"case {n}: expected overlap {expected}");
+            Assert.True(expected == ShapeOverlap.Overlaps(b, a), $"case {n} swapped: expected overlap {expected}");
+            if (expected) overlapping++; else apart++;
+        }
+        Assert.True(overlapping > 500 && apart > 500);
+    }
+
+    static WorldShape RandomBox(Random rng) => WorldShape.Box(
+        RandomPoint(rng, 2),
+        Quaternion.Normalize(new Quaternion(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f)),
+        new Vector3(0.1f + rng.NextSingle() * 1.5f, 0.1f + rng.NextSingle() * 1.5f, 0.1f + rng.NextSingle() * 1.5f));
+
+    /// <summary>Smallest squared distance from an edge of <paramref name="from"/> to the box <paramref name="to"/>.</summary>
+    static float EdgeReach(in WorldShape from, in WorldShape to)
+    {
+        float best = float.MaxValue;
+        var h = from.HalfExtents;
+        for (int axis = 0; axis < 3; axis++)
+            for (int s1 = -1; s1 <= 1; s1 += 2)
+                for (int s2 = -1; s2 <= 1; s2 += 2)
+                {
+                    var corner = new Vector3(-1, -1, -1);
+                    corner[(axis + 1) % 3] = s1;
+                    corner[(axis + 2) % 3] = s2;
+                    var other = corner;
+                    other[axis] = 1;
+                    var p = to.ToBoxLocal(Corner(from, corner * h));
+                    var q = to.ToBoxLocal(Corner(from, other * h));
+                    best = MathF.Min(best, SegmentDistance.SegmentBox(p, q - p, to.HalfExtents));
+                }
+        return best;
+    }
+
+    static Vector3 Corner(in WorldShape box, Vector3 local) => box.Center + box.AxisX * local.X + box.AxisY * local.Y + box.AxisZ * local.Z;
 
     static Vector3 RandomPoint(Random rng, float range) =>
         new((rng.NextSingle() * 2 - 1) * range, (rng.NextSingle() * 2 - 1) * range, (rng.NextSingle() * 2 - 1) * range);
