@@ -8,23 +8,8 @@ public sealed class GuiStyle
     static readonly List<TextRun> _runs = new();
     static readonly TextLayout _layout = new();
 
-    public GuiStyle() { }
-
-    public GuiStyle(GuiStyle other)
-    {
-        FontSize = other.FontSize;
-        Font = other.Font;
-        TextColor = other.TextColor;
-        Background = other.Background;
-        HoverBackground = other.HoverBackground;
-        ActiveBackground = other.ActiveBackground;
-        Padding = other.Padding;
-        Alignment = other.Alignment;
-        WordWrap = other.WordWrap;
-        RichText = other.RichText;
-        FixedWidth = other.FixedWidth;
-        FixedHeight = other.FixedHeight;
-    }
+    /// <summary>A separate style with the same settings, to change without touching this one.</summary>
+    public GuiStyle Clone() => (GuiStyle)MemberwiseClone();
 
     public float FontSize { get; set; } = 14f;
 

@@ -31,7 +31,7 @@ public sealed class Button : Component
         }
     }
 
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => RectTransform.On(SceneObject);
 
     /// <summary>Held down by the pointer right now.</summary>
     public bool IsPressed => EventSystem.PressedButton == this;

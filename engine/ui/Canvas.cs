@@ -16,7 +16,7 @@ public enum CanvasRenderMode
 /// then overlay canvases; within each kind by <see cref="SortingOrder"/>, lower first, and canvases of equal
 /// order in the order they were enabled. Inside a canvas, objects draw in hierarchy order, so a later
 /// sibling is on top. A canvas below another canvas is part of it unless <see cref="OverrideSorting"/> makes
-/// it sort on its own; disabling such a nested canvas hides its objects.
+/// it sort on its own; disabling a nested canvas hides everything below it.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -37,7 +37,7 @@ public sealed class Canvas : Component
     /// <summary>The camera a world-space canvas is seen through; without one it is neither drawn nor hit.</summary>
     public IUiCamera? WorldCamera { get; set; }
 
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => RectTransform.On(SceneObject);
 
     /// <summary>Screen pixels per canvas unit of an overlay canvas: 1, or what its <see cref="CanvasScaler"/> asks.</summary>
     public float ScaleFactor

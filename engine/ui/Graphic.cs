@@ -12,7 +12,13 @@ public abstract class Graphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => RectTransform.On(SceneObject);
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        // A button added before its graphic tints it once the graphic exists.
+        var button = GetComponent<Button>();
+        if (button is not null && button.TargetGraphic is null) button.TargetGraphic = this;
+    }
 }

@@ -103,8 +103,25 @@ public sealed class RectTransform : Component
 
     public Vector2 Size => ComputeSize(ParentSize());
 
-    /// <summary>The parent's rectangle transform, or null for a root of the UI.</summary>
-    public RectTransform? ParentRectTransform => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    /// <summary>
+    /// The rectangle this one is laid out in: the nearest one above it (objects without a rectangle in
+    /// between are looked through), or null for a root of the UI.
+    /// </summary>
+    public RectTransform? ParentRectTransform
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                var rt = t.SceneObject.GetComponent<RectTransform>();
+                if (rt is not null) return rt;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The object's rectangle transform, added if it has none (every UI part needs one).</summary>
+    public static RectTransform On(SceneObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
 
     /// <summary>Sets the size along one axis while keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)

@@ -63,7 +63,7 @@ public sealed class ScrollRect : Component
     /// <summary>Raised with the normalized position in each frame the content moved.</summary>
     public event Action<Vector2>? ValueChanged;
 
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => RectTransform.On(SceneObject);
 
     RectTransform View => Viewport ?? RectTransform;
 

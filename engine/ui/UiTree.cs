@@ -48,7 +48,8 @@ internal static class UiTree
         var parts = Gather(obj);
         if (parts.Canvas is not null && parts.Canvas != pass && (!parts.Canvas.Enabled || parts.Canvas.OverrideSorting)) return;
         if (parts.Group is not null) Combine(parts.Group, ref state);
-        Rect rect = default;
+        // An object without a rectangle is looked through: its children are laid out in the rectangle above.
+        Rect rect = parentRect;
         if (parts.Rect is not null)
         {
             rect = parts.Rect.Layout(parentRect);

@@ -23,6 +23,16 @@ sealed class UiFixture : IDisposable
         return canvas;
     }
 
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static RectTransform Stretch(Transform parent, string name)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     /// <summary>A rectangle at fixed screen pixels under a full-screen parent (anchors and pivot at the bottom-left).</summary>
     public static RectTransform Place(Transform parent, string name, Rect rect)
     {
