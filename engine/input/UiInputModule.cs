@@ -28,9 +28,6 @@ public class UiInputModule : Component
 
     static UiInputSource? ActiveOverride => Current?.InputOverride is { } o && Alive(o) ? o : null;
 
-    /// <summary>True while a live override replaces the engine's touches.</summary>
-    public static bool IsOverridden => ActiveOverride is not null;
-
     public static int TouchCount => ActiveOverride is { } o ? o.TouchCount : Input.TouchCount;
 
     public static Touch GetTouch(int index) => ActiveOverride is { } o ? o.GetTouch(index) : Input.GetTouch(index);
