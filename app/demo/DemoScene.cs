@@ -33,7 +33,7 @@ public static class DemoScene
         var carA = Car("Car A", new Vector3(-10, 0.6f, -5.2f), 1f, 5f, DemoPalette.Blue);
         var carB = Car("Car B", new Vector3(-4, 0.6f, -5.2f), 1f, 2.5f, DemoPalette.Red);
 
-        WorldPopup(camera, new Vector3(-2.5f, 5.8f, 5f));
+        WorldPopup(camera, new Vector3(-2.5f, 6.4f, 5f));
         ScreenUi();
         new SceneObject("Overlay").AddComponent<DemoOverlay>().Cars = [carA, carB];
     }
@@ -72,10 +72,18 @@ public static class DemoScene
         var canvasObject = new SceneObject("Screen Canvas");
         canvasObject.AddComponent<Canvas>().SortingOrder = 10;
 
-        var title = DemoUi.Rect(canvasObject.Transform, "Title", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -16), new Vector2(900, 40));
+        // Across the top, wrapping on narrow (portrait) windows.
+        var title = DemoUi.Fill(canvasObject.Transform, "Title");
+        title.AnchorMin = new Vector2(0f, 1f);
+        title.Pivot = new Vector2(0.5f, 1f);
+        title.SizeDelta = new Vector2(-40, 72);
+        title.AnchoredPosition = new Vector2(0, -12);
         var text = DemoUi.Label(title.Transform, "Forecourt engine bench: <#FFC83DFF>drag</color> to move, <#7FD4FF>wheel</color> to zoom, <color=#FF8A80>F1</color> for the overlay",
-            24f, Color.White, TextAnchor.MiddleLeft);
+            24f, Color.White, TextAnchor.UpperLeft);
         text.RichText = true;
+        text.Wrap = true;
+        text.RectTransform.SizeDelta = new Vector2(-24, -14);
+        DemoUi.Panel(title, new Color(0.05f, 0.08f, 0.14f, 0.55f), 12f).RaycastTarget = false;
 
         // Bottom centre, 260 x 64, its centre 80 px above the bottom edge.
         var buttonRt = DemoUi.Rect(canvasObject.Transform, "Counter", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(260, 64));

@@ -35,7 +35,7 @@ internal sealed class OrbitCamera : Component
             if (Input.PointerHeld && !Input.PointerPressed && Input.PointerDelta != Vector2.Zero)
             {
                 // Drag the ground under the pointer: world units per pixel grow with the distance.
-                float scale = Distance * 0.0018f;
+                float scale = Distance * PortraitFactor() * 0.0013f;
                 var right = Transform.Right with { Y = 0 };
                 var forward = Transform.Forward with { Y = 0 };
                 var delta = Input.PointerDelta;
@@ -49,6 +49,13 @@ internal sealed class OrbitCamera : Component
     {
         var rotation = Quat.Euler(Pitch, Yaw, 0);
         Transform.Rotation = rotation;
-        Transform.Position = Target - Vector3.Transform(Vector3.UnitZ, rotation) * Distance;
+        Transform.Position = Target - Vector3.Transform(Vector3.UnitZ, rotation) * Distance * PortraitFactor();
+    }
+
+    /// <summary>A tall window sees less across; step back so about as much of the ground fits.</summary>
+    static float PortraitFactor()
+    {
+        float aspect = Screen.Width / (float)Screen.Height;
+        return aspect >= 16f / 9f ? 1f : MathF.Sqrt(16f / 9f / aspect);
     }
 }
