@@ -8,6 +8,7 @@ public static class WindowRun
 {
     public static int Run(AppOptions options, IReadOnlyList<ScriptEvent>? script)
     {
+        DisplayCheck.EnsureDisplay();
         FrameLoop.Reset();
         Rng.Seed(options.Seed);
         using var host = new DesktopHost(new DesktopOptions
