@@ -6,10 +6,12 @@ namespace Forecourt.App.Tests;
 /// <summary>
 /// A display for window tests: the DISPLAY this process was given, else an Xvfb started here (and stopped at
 /// the end), else none, with the reason. Xvfb that is installed but will not start fails the tests instead
-/// of skipping them, so CI can't pass without really opening a window.
+/// of skipping them, and so does a missing Xvfb when FORECOURT_REQUIRE_WINDOW=1 (as CI sets it).
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
+    public const string RequiredVariable = "FORECOURT_REQUIRE_WINDOW";
+
     Process? _xvfb;
 
     public XDisplay()
@@ -23,6 +25,8 @@ public sealed class XDisplay : IDisposable
         if (FindOnPath("Xvfb") is not { } xvfb)
         {
             WhyNone = "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb), so no window can be opened";
+            // CI promises a window; there a missing display is a failure, not a skip.
+            if (Environment.GetEnvironmentVariable(RequiredVariable) == "1") throw new InvalidOperationException($"{RequiredVariable}=1 but {WhyNone}");
             return;
         }
         Name = StartXvfb(xvfb);
