@@ -36,7 +36,11 @@ public static class WindowRun
         SceneManager.Load(options.Scene);
         int code = host.Run();
         if (options.ReportFrameTimes)
+        {
             Console.WriteLine($"forecourt: frame time over {host.FrameTimes.Count} frames: mean {host.FrameTimes.Mean * 1000:F2} ms, p99 {host.FrameTimes.Percentile(99) * 1000:F2} ms");
+            long measured = Math.Max(0, host.DrawnFrames - 10);
+            Console.WriteLine($"forecourt: drawing allocated {host.DrawAllocatedBytes} bytes over {measured} frames ({(measured == 0 ? 0 : host.DrawAllocatedBytes / (double)measured):F1} per frame)");
+        }
         return code;
     }
 }

@@ -64,6 +64,13 @@ public static class DemoScene
         var cr = cabin.AddComponent<MeshRenderer>();
         cr.Mesh = Primitives.UnitBox;
         cr.Material = DemoPalette.White;
+        bodyObj.AddComponent<BoxCollider>();
+        var sensor = new SceneObject("Sensor", car.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 2.6f);
+        var trigger = sensor.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1.2f, 1f, 2f);
+        sensor.AddComponent<DemoSensor>().Car = c;
         return c;
     }
 }

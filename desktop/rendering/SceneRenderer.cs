@@ -28,7 +28,7 @@ public sealed class SceneRenderer : IDisposable
     public float FogDensity { get; set; } = 0.006f;
     public int DrawnLastFrame { get; private set; }
 
-    public SceneRenderer(bool shadows, int shadowSize = 2048)
+    public SceneRenderer(bool shadows, int shadowSize = 1024)
     {
         ShadowsEnabled = shadows;
         _shadowSize = shadowSize;

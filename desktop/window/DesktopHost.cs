@@ -19,6 +19,13 @@ public sealed partial class DesktopHost : IDisposable
 
     public FrameStats FrameTimes { get; } = new(600);
 
+    const int WarmUpFrames = 10;
+
+    /// <summary>Bytes allocated while drawing, summed over the frames after the warm-up.</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
+    public int DrawnFrames { get; private set; }
+
     /// <summary>Runs before each frame step (the input-script player hooks in here).</summary>
     public event Action? BeforeFrame;
 
@@ -71,9 +78,13 @@ public sealed partial class DesktopHost : IDisposable
             _frameClock.Restart();
             FrameLoop.Step(dt);
             UpdateServices();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame();
+            // The first frames upload meshes and fonts; after that drawing should allocate nothing.
+            if (frames >= WarmUpFrames) DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             FrameTimes.Add(_frameClock.Elapsed.TotalSeconds);
             frames++;
+            DrawnFrames = frames;
         }
 
         // The last frame again, as it stands at exit, for --screenshot.

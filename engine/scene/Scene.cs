@@ -12,7 +12,7 @@ public sealed class Scene
     /// <summary>False once unloaded; objects of an unloaded scene are destroyed.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
-    public IReadOnlyList<SceneObject> RootObjects => _roots;
+    public ReadOnlyListView<SceneObject> RootObjects => new(_roots);
     public int RootCount => _roots.Count;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);

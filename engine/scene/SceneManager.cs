@@ -41,7 +41,7 @@ public static class SceneManager
     public static void Unregister(string name) => _builders.Remove(name);
 
     /// <summary>Loaded scenes in load order, the persistent one included once it exists.</summary>
-    public static IReadOnlyList<Scene> LoadedScenes => _loaded;
+    public static ReadOnlyListView<Scene> LoadedScenes => new(_loaded);
 
     public static Scene ActiveScene
     {

@@ -57,7 +57,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Made during a copy or a scene build that has not finished: its hooks wait for the end.</summary>
     internal bool Building { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     /// <summary>Set once the object has really left the scene (after the end-of-frame destruction).</summary>
     internal bool Removed { get; set; }

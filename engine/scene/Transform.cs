@@ -28,7 +28,7 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 

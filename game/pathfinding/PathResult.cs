@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace AmbitPathfinding;
+
+/// <summary>A finished search, waiting to be handed to its request's callback on the main thread.</summary>
+public readonly struct PathResult
+{
+    public readonly Vector3[] path;
+    public readonly bool success;
+    public readonly Action<Vector3[], bool>? callback;
+
+    public PathResult(Vector3[] path, bool success, Action<Vector3[], bool>? callback)
+    {
+        this.path = path;
+        this.success = success;
+        this.callback = callback;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using AmbitPathfinding;
+using Forecourt.Engine;
+
+namespace Forecourt.Game.Tests.Pathfinding;
+
+public class RequestManagerTests
+{
+    static readonly string[] Maze =
+    [
+        "....#...........",
+        ".##.#.#####.###.",
+        ".#..#.....#...#.",
+        ".#.####.#.###.#.",
+        ".#......#.....#.",
+        ".########.#####.",
+        "...3333.......#.",
+        "###.#######.#.#.",
+        "....#.......#...",
+        ".####.#######.##",
+        "......#.........",
+    ];
+
+    [Fact]
+    public void Fifty_requests_in_one_frame_all_come_back_right_on_the_main_thread_in_request_order()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        int mainThread = Environment.CurrentManagedThreadId;
+        Rng.Seed(5);
+        var requests = Enumerable.Range(0, 50)
+            .Select(_ => (From: scene.At(Rng.Range(0, 16), Rng.Range(0, 11)), To: scene.At(Rng.Range(0, 16), Rng.Range(0, 11))))
+            .ToArray();
+        var expected = requests.Select(r => scene.FindNow(r.From, r.To)).ToArray();
+        Assert.Contains(expected, e => e.success);
+        Assert.Contains(expected, e => !e.success);
+
+        var answers = new List<(int Index, Vector3[] Path, bool Success, int Thread)>();
+        for (int i = 0; i < requests.Length; i++)
+        {
+            int index = i;
+            PathRequestManager.RequestPath(new PathRequest(requests[i].From, requests[i].To,
+                (path, success) => answers.Add((index, path, success, Environment.CurrentManagedThreadId))));
+        }
+
+        Assert.True(scene.RunUntil(() => answers.Count >= 50));
+        scene.Host.RunFrames(3);
+        Assert.Equal(Enumerable.Range(0, 50), answers.Select(a => a.Index));
+        Assert.All(answers, a =>
+        {
+            Assert.Equal(mainThread, a.Thread);
+            Assert.Equal(expected[a.Index].success, a.Success);
+            Assert.Equal(expected[a.Index].path, a.Path);
+        });
+    }
+
+    [Fact]
+    public void Answers_wait_for_the_next_frame_on_the_main_thread()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        scene.Host.Step();
+        int calls = 0;
+        PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => calls++));
+        Thread.Sleep(100); // the worker has long finished; the answer still waits for a frame
+        Assert.Equal(0, calls);
+        Assert.True(scene.RunUntil(() => calls == 1));
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_and_the_others_still_run()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        using var cap = new LogCapture();
+        int calls = 0;
+        PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => throw new InvalidOperationException("boom")));
+        PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => calls++));
+        Assert.True(scene.RunUntil(() => calls == 1));
+        Assert.Contains(cap.Errors, m => m.StartsWith("[PathRequestManager] ") && m.Contains("boom"));
+    }
+
+    [Fact]
+    public void Without_a_manager_a_request_fails_at_once_with_a_warning()
+    {
+        using var host = new HeadlessHost();
+        using var cap = new LogCapture();
+        (Vector3[] Path, bool Success)? answer = null;
+        PathRequestManager.RequestPath(new PathRequest(Vector3.Zero, Vector3.One, (p, s) => answer = (p, s)));
+        Assert.NotNull(answer);
+        Assert.False(answer.Value.Success);
+        Assert.Empty(answer.Value.Path);
+        Assert.Contains(cap.Warnings, m => m.StartsWith("[PathRequestManager] "));
+    }
+
+    [Fact]
+    public void The_first_pathfinding_is_the_instance_until_it_is_destroyed()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        Assert.Same(scene.Pathfinding, AmbitPathfinding.Pathfinding._pInstance);
+        var second = new SceneObject("Second").AddComponent<AmbitPathfinding.Pathfinding>();
+        Assert.Same(scene.Pathfinding, AmbitPathfinding.Pathfinding._pInstance);
+        EngineObject.Destroy(scene.Root);
+        scene.Host.Step();
+        Assert.Null(AmbitPathfinding.Pathfinding._pInstance);
+    }
+}
