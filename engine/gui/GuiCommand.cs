@@ -1,0 +1,28 @@
+namespace Forecourt.Engine;
+
+public enum GuiCommandKind
+{
+    Box,
+    Label,
+    Button,
+    TextArea,
+    ScrollbarTrack,
+    ScrollbarThumb,
+
+    /// <summary>Draw only inside <see cref="GuiCommand.Rect"/> until the matching <see cref="PopClip"/>.</summary>
+    PushClip,
+
+    /// <summary>Back to the clip in force before the matching push, given in <see cref="GuiCommand.Rect"/>.</summary>
+    PopClip,
+}
+
+/// <summary>
+/// One recorded GUI drawing step, in GUI space (pixels, origin top-left, y down). The backend fills
+/// <see cref="Rect"/> with <see cref="Background"/> (when not transparent) and draws <see cref="Text"/> in
+/// <see cref="ContentRect"/> with the style's font, size, alignment and wrapping in <see cref="TextColor"/>.
+/// The colours already include <see cref="Gui.Color"/>.
+/// </summary>
+public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string Text, GuiStyle? Style, Color Background, Color TextColor, bool Enabled)
+{
+    public Rect ContentRect => Style is null ? Rect : Style.Padding.Remove(Rect);
+}

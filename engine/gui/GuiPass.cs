@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Forecourt.Engine;
+
+/// <summary>
+/// The once-per-frame GUI pass: asks every drawer to draw, keeps the group and clip stack, the pointer in GUI
+/// space and which control holds the pointer, and publishes the recorded commands.
+/// </summary>
+internal static class GuiPass
+{
+    struct Frame
+    {
+        public Vector2 Offset;
+        public Rect Clip;
+        public bool IsScrollView;
+    }
+
+    static List<GuiCommand> _recording = new(), _published = new();
+    static readonly List<Frame> _frames = new();
+    static readonly HashSet<Type> _warnedOpen = new();
+
+    public static bool Active { get; private set; }
+    public static IReadOnlyList<GuiCommand> Published => _published;
+
+    // The pointer in GUI space for this pass.
+    public static Vector2 Pointer;
+    public static bool Pressed, Held, Released;
+
+    // Controls are told apart by their call order within a pass.
+    static int _nextId;
+    public static int HotId;
+    public static int ScrollCandidate, BarDragId;
+    public static RectAxis BarAxis;
+    public static bool ContentDragging;
+    public static Vector2 PressPosition, DragStartScroll;
+
+    public static int NextId() => ++_nextId;
+
+    public static void Run()
+    {
+        var p = UiPointer.Current;
+        Pointer = new Vector2(p.Position.X, Screen.Height - p.Position.Y);
+        Pressed = p.Pressed;
+        Held = p.Held;
+        Released = p.Released;
+        if (Pressed) ClearPointerState();
+
+        _recording.Clear();
+        _frames.Clear();
+        _frames.Add(new Frame { Clip = new Rect(0, 0, Screen.Width, Screen.Height) });
+        _nextId = 0;
+        Active = true;
+        try
+        {
+            var components = World.Active;
+            int count = components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c is not IGuiDrawer drawer || !c._enableDelivered || !c._started) continue;
+                RunDrawer(c, drawer);
+            }
+        }
+        finally
+        {
+            Active = false;
+        }
+        if (Released || !Held) ClearPointerState();
+        (_recording, _published) = (_published, _recording);
+    }
+
+    static void RunDrawer(Component c, IGuiDrawer drawer)
+    {
+        Gui.Enabled = true;
+        Gui.Color = Color.White;
+        int depth = _frames.Count;
+        try
+        {
+            drawer.OnGUI();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"OnGUI failed: {e}", c);
+        }
+        if (_frames.Count > depth)
+        {
+            if (_warnedOpen.Add(c.GetType())) Log.Warning($"OnGUI left {_frames.Count - depth} group(s) or scroll view(s) open; they were closed.", c);
+            while (_frames.Count > depth) Pop(_frames[^1].IsScrollView);
+        }
+    }
+
+    static void ClearPointerState()
+    {
+        HotId = ScrollCandidate = BarDragId = 0;
+        ContentDragging = false;
+    }
+
+    public static void Record(GuiCommandKind kind, Rect rect, string text, GuiStyle? style, Color background)
+    {
+        var tint = Gui.Color;
+        var textColor = style is null ? Color.Clear : style.TextColor * tint;
+        _recording.Add(new GuiCommand(kind, rect, text, style, background * tint, textColor, Gui.Enabled));
+    }
+
+    public static Rect Clip => _frames[^1].Clip;
+
+    /// <summary>A rectangle given in the current group's coordinates, in GUI screen space.</summary>
+    public static Rect ToScreen(Rect rect)
+    {
+        var offset = _frames[^1].Offset;
+        return new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
+    }
+
+    public static bool PointerOver(Rect screenRect) => screenRect.Contains(Pointer) && Clip.Contains(Pointer);
+
+    public static void Push(Vector2 offset, Rect clip, bool isScrollView)
+    {
+        var outer = Clip;
+        float xMin = MathF.Max(outer.X, clip.X), yMin = MathF.Max(outer.Y, clip.Y);
+        float xMax = MathF.Min(outer.XMax, clip.XMax), yMax = MathF.Min(outer.YMax, clip.YMax);
+        var inner = Rect.MinMax(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
+        _frames.Add(new Frame { Offset = offset, Clip = inner, IsScrollView = isScrollView });
+        Record(GuiCommandKind.PushClip, inner, "", null, Color.Clear);
+    }
+
+    public static void Pop(bool isScrollView)
+    {
+        string what = isScrollView ? "EndScrollView" : "EndGroup";
+        if (_frames.Count <= 1) throw new InvalidOperationException($"{what} without a matching begin.");
+        if (_frames[^1].IsScrollView != isScrollView)
+            throw new InvalidOperationException($"{what} closes a {(isScrollView ? "group" : "scroll view")}.");
+        _frames.RemoveAt(_frames.Count - 1);
+        Record(GuiCommandKind.PopClip, Clip, "", null, Color.Clear);
+    }
+
+    public static void Reset()
+    {
+        _recording.Clear();
+        _published.Clear();
+        _frames.Clear();
+        _warnedOpen.Clear();
+        Active = false;
+        Pointer = Vector2.Zero;
+        Pressed = Held = Released = false;
+        _nextId = 0;
+        ClearPointerState();
+    }
+}

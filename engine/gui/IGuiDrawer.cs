@@ -1,0 +1,10 @@
+namespace Forecourt.Engine;
+
+/// <summary>
+/// A component that draws developer overlays: while it is enabled and started, <see cref="OnGUI"/> runs once
+/// per frame in the GUI pass (see <see cref="Gui"/>), in the order the components were enabled.
+/// </summary>
+public interface IGuiDrawer
+{
+    void OnGUI();
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Forecourt.Engine;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Drawn over the scene in screen pixels (origin bottom-left, y up), sized to the screen.</summary>
+    ScreenSpaceOverlay,
+
+    /// <summary>A rectangle placed in the 3D scene and seen through <see cref="Canvas.WorldCamera"/>.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a piece of UI. Canvases draw in this order: world-space canvases first (inside the 3D scene),
+/// then overlay canvases; within each kind by <see cref="SortingOrder"/>, lower first, and canvases of equal
+/// order in the order they were enabled. Inside a canvas, objects draw in hierarchy order, so a later
+/// sibling is on top. A canvas below another canvas is part of it unless <see cref="OverrideSorting"/> makes
+/// it sort on its own; disabling a nested canvas hides everything below it.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Overlay rays start this far in front of the screen plane, so UI within that depth is hit.</summary>
+    internal const float OverlayRayDepth = 100_000f;
+
+    static readonly List<Canvas> _enabled = new();
+    static long _nextSequence;
+    long _sequence;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>A nested canvas with this set sorts by its own <see cref="SortingOrder"/> instead of drawing with its parent canvas.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>The camera a world-space canvas is seen through; without one it is neither drawn nor hit.</summary>
+    public IUiCamera? WorldCamera { get; set; }
+
+    public RectTransform RectTransform => RectTransform.On(SceneObject);
+
+    /// <summary>Screen pixels per canvas unit of an overlay canvas: 1, or what its <see cref="CanvasScaler"/> asks.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var scaler = GetComponent<CanvasScaler>();
+            return scaler is { Enabled: true } ? scaler.ComputeScaleFactor(Screen.Width, Screen.Height) : 1f;
+        }
+    }
+
+    /// <summary>The size of an overlay canvas in its own units: the screen divided by the scale factor.</summary>
+    public Vector2 CanvasSize => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+
+    /// <summary>True when no canvas sits above this one.</summary>
+    public bool IsRootCanvas => FindRoot(Transform) == this;
+
+    /// <summary>The top canvas of this canvas's hierarchy (itself for a root).</summary>
+    public Canvas RootCanvas => FindRoot(Transform) ?? this;
+
+    /// <summary>The ray through a screen point: straight into the screen for an overlay, from the camera for world space.</summary>
+    public bool TryScreenPointToRay(Vector2 screenPoint, out Ray ray)
+    {
+        var root = RootCanvas;
+        if (root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            ray = new Ray(new Vector3(screenPoint.X, screenPoint.Y, -OverlayRayDepth), Vector3.UnitZ);
+            return true;
+        }
+        ray = default;
+        return root.WorldCamera is not null && root.WorldCamera.TryScreenPointToRay(screenPoint, out ray);
+    }
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    protected internal override void OnEnable()
+    {
+        _sequence = _nextSequence++;
+        _enabled.Add(this);
+        // Place an overlay canvas on the screen at once, so its children have the right world place from the start.
+        RectTransform.RefreshChain();
+    }
+
+    protected internal override void OnDisable() => _enabled.Remove(this);
+
+    /// <summary>The topmost live canvas at or above a transform, or null.</summary>
+    internal static Canvas? FindRoot(Transform from)
+    {
+        Canvas? found = null;
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<Canvas>();
+            if (c is not null) found = c;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the canvases that start a drawing pass, in drawing order:
+    /// enabled root canvases and enabled nested canvases with override sorting under enabled canvases.
+    /// </summary>
+    internal static void CollectPasses(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var canvas in _enabled)
+        {
+            if (!canvas.StartsPass()) continue;
+            int i = into.Count;
+            while (i > 0 && DrawsAfter(into[i - 1], canvas)) i--;
+            into.Insert(i, canvas);
+        }
+    }
+
+    bool StartsPass()
+    {
+        bool nested = false;
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<Canvas>();
+            if (c is null) continue;
+            if (!c.Enabled) return false;
+            nested = true;
+        }
+        if (nested && !OverrideSorting) return false;
+        return RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || RootCanvas.WorldCamera is not null;
+    }
+
+    static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        bool aOverlay = a.RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        bool bOverlay = b.RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        if (aOverlay != bOverlay) return aOverlay;
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder > b.SortingOrder;
+        return a._sequence > b._sequence;
+    }
+
+    internal static void ResetAll()
+    {
+        _enabled.Clear();
+        _nextSequence = 0;
+    }
+}

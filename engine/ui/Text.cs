@@ -1,0 +1,128 @@
+namespace Forecourt.Engine;
+
+/// <summary>
+/// A text in its rectangle, with rich-text colour tags (see <see cref="RichTextParser"/>). The coloured runs
+/// and the wrapped layout are rebuilt only when something they depend on changed.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string _value = "";
+    float _fontSize = 14f;
+    string? _font;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+    bool _wrap = true;
+    bool _richText = true;
+    float _lineSpacing = 1f;
+
+    [NonSerialized] readonly List<TextRun> _runs = new();
+    [NonSerialized] readonly TextLayout _layout = new();
+    [NonSerialized] bool _runsValid, _layoutValid;
+    [NonSerialized] Color _runsColor;
+    [NonSerialized] System.Numerics.Vector2 _layoutBox;
+    [NonSerialized] ITextMeasurer? _layoutMeasurer;
+
+    /// <summary>The text with its tags; null reads back as empty.</summary>
+    public string Value
+    {
+        get => _value;
+        set => Set(ref _value, value ?? "");
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value > 0f ? value : 0f);
+    }
+
+    /// <summary>The font's name; null for the backend's default font.</summary>
+    public string? Font
+    {
+        get => _font;
+        set => Set(ref _font, value);
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
+
+    /// <summary>Lines wrap at the rectangle's width when set; otherwise they break only at line feeds.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value);
+    }
+
+    /// <summary>When off, tags are shown as they are.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set => Set(ref _richText, value);
+    }
+
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
+
+    /// <summary>The shown characters in coloured runs (tags removed).</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureRuns();
+            return _runs;
+        }
+    }
+
+    /// <summary>The lines and segments for the rectangle's present size and the present text measurer.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureRuns();
+            var box = RectTransform.Rect.Size;
+            if (!_layoutValid || box != _layoutBox || _layoutMeasurer != Ui.TextMeasurer)
+            {
+                _layoutBox = box;
+                _layoutMeasurer = Ui.TextMeasurer;
+                _layout.Build(_value, _runs, _fontSize, _font, _alignment, _wrap, _lineSpacing, box, _layoutMeasurer);
+                _layoutValid = true;
+            }
+            return _layout;
+        }
+    }
+
+    /// <summary>The width the text needs on one line per paragraph.</summary>
+    public float PreferredWidth => Unwrapped().Width;
+
+    /// <summary>The height the text needs at the rectangle's present width.</summary>
+    public float PreferredHeight => Layout.Height;
+
+    TextLayout Unwrapped()
+    {
+        EnsureRuns();
+        var scratch = Ui.ScratchLayout;
+        scratch.Build(_value, _runs, _fontSize, _font, TextAnchor.UpperLeft, false, _lineSpacing, default, Ui.TextMeasurer);
+        return scratch;
+    }
+
+    void EnsureRuns()
+    {
+        if (_runsValid && _runsColor == Color) return;
+        RichTextParser.Parse(_value, Color, _runs, _richText);
+        _runsColor = Color;
+        _runsValid = true;
+        _layoutValid = false;
+    }
+
+    void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _runsValid = false;
+        _layoutValid = false;
+    }
+}
