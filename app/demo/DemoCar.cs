@@ -17,8 +17,12 @@ internal sealed class DemoCar : Component
 
     public float Speed => _speed;
 
+    /// <summary>Whether the car braked in its last step.</summary>
+    public bool Braking { get; private set; }
+
     protected override void Update()
     {
+        Braking = CarInFront;
         float target = CarInFront ? 0.6f : TopSpeed;
         _speed = Mathf.Lerp(_speed, target, Time.DeltaTime * (CarInFront ? 6f : 1.5f));
         var p = Transform.Position + new Vector3(Direction * _speed * Time.DeltaTime, 0, 0);

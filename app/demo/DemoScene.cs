@@ -30,8 +30,57 @@ public static class DemoScene
         Shape("Capsule", Primitives.UnitCapsule, DemoPalette.Purple, new Vector3(10, 1.5f, 3), new Vector3(1.5f));
         Shape("Lamp", Primitives.UnitSphere, DemoPalette.Glow, new Vector3(-2.5f, 3.6f, 5), new Vector3(0.8f));
 
-        Car("Car A", new Vector3(-10, 0.6f, -5.2f), 1f, 5f, DemoPalette.Blue);
-        Car("Car B", new Vector3(-4, 0.6f, -5.2f), 1f, 2.5f, DemoPalette.Red);
+        var carA = Car("Car A", new Vector3(-10, 0.6f, -5.2f), 1f, 5f, DemoPalette.Blue);
+        var carB = Car("Car B", new Vector3(-4, 0.6f, -5.2f), 1f, 2.5f, DemoPalette.Red);
+
+        WorldPopup(camera, new Vector3(-2.5f, 5.8f, 5f));
+        ScreenUi();
+        new SceneObject("Overlay").AddComponent<DemoOverlay>().Cars = [carA, carB];
+    }
+
+    /// <summary>A button floating above the cylinder that pops up a panel with a filling bar.</summary>
+    static void WorldPopup(Camera camera, Vector3 position)
+    {
+        var canvasObject = new SceneObject("World Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = camera;
+        canvas.RectTransform.SizeDelta = new Vector2(260, 230);
+        canvasObject.Transform.LocalScale = new Vector3(0.028f);
+        canvasObject.Transform.Position = position;
+        canvasObject.AddComponent<FaceCamera>();
+
+        var panelRt = DemoUi.Rect(canvasObject.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260, 140));
+        DemoUi.Panel(panelRt, new Color(0.1f, 0.13f, 0.2f, 0.92f), 18f);
+        DemoUi.Label(DemoUi.Rect(panelRt.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(240, 40)).Transform,
+            "Filling up", 26f, Color.White);
+        var track = DemoUi.Rect(panelRt.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(220, 34));
+        DemoUi.Panel(track, new Color(0.25f, 0.28f, 0.36f), 17f);
+        var bar = DemoUi.Panel(DemoUi.Fill(track.Transform, "Bar", 4f), new Color(0.3f, 0.85f, 0.45f), 13f);
+        bar.FillMethod = ImageFillMethod.Horizontal;
+
+        var buttonRt = DemoUi.Rect(canvasObject.Transform, "Open", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(180, 70));
+        DemoUi.Button(buttonRt, new Color(0.95f, 0.55f, 0.15f), "Open", 30f, out _);
+        var popup = buttonRt.SceneObject.AddComponent<PopupPanel>();
+        popup.Panel = panelRt;
+        popup.Bar = bar;
+    }
+
+    /// <summary>The screen-space text with a colour tag and the button whose label counts clicks.</summary>
+    static void ScreenUi()
+    {
+        var canvasObject = new SceneObject("Screen Canvas");
+        canvasObject.AddComponent<Canvas>().SortingOrder = 10;
+
+        var title = DemoUi.Rect(canvasObject.Transform, "Title", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -16), new Vector2(900, 40));
+        var text = DemoUi.Label(title.Transform, "Forecourt engine bench: <#FFC83DFF>drag</color> to move, <#7FD4FF>wheel</color> to zoom, <color=#FF8A80>F1</color> for the overlay",
+            24f, Color.White, TextAnchor.MiddleLeft);
+        text.RichText = true;
+
+        // Bottom centre, 260 x 64, its centre 80 px above the bottom edge.
+        var buttonRt = DemoUi.Rect(canvasObject.Transform, "Counter", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(260, 64));
+        DemoUi.Button(buttonRt, new Color(0.16f, 0.5f, 0.9f), "Click me", 28f, out var label);
+        buttonRt.SceneObject.AddComponent<ClickCounter>().Label = label;
     }
 
     static MeshRenderer Shape(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)

@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
         RL.Raylib.SetShaderValue(_lit, _locTexel, 1f / _shadowSize, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
 
-        BeginMatrices(view.View, view.Projection);
+        GlMatrices.Begin(view.View, view.Projection);
         RL.Rlgl.DisableBackfaceCulling();
         if (shadows)
         {
@@ -129,7 +129,7 @@ public sealed class SceneRenderer : IDisposable
             RL.Rlgl.ActiveTextureSlot(0);
         }
         RL.Rlgl.EnableBackfaceCulling();
-        EndMatrices();
+        GlMatrices.End();
         DrawnLastFrame = drawn;
     }
 
@@ -181,7 +181,7 @@ public sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableFramebuffer(_shadowFbo);
         RL.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
         RL.Rlgl.ClearScreenBuffers();
-        BeginMatrices(Matrix4x4.Identity, lightVP);
+        GlMatrices.Begin(Matrix4x4.Identity, lightVP);
         RL.Rlgl.DisableBackfaceCulling();
         var renderers = MeshRenderer.Visible;
         for (int i = 0; i < renderers.Count; i++)
@@ -191,32 +191,9 @@ public sealed class SceneRenderer : IDisposable
             RL.Raylib.DrawMesh(_meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
         RL.Rlgl.EnableBackfaceCulling();
-        EndMatrices();
+        GlMatrices.End();
         RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
-    }
-
-    static void BeginMatrices(in Matrix4x4 view, in Matrix4x4 projection)
-    {
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        RL.Rlgl.PushMatrix();
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
-        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        RL.Rlgl.EnableDepthTest();
-    }
-
-    static void EndMatrices()
-    {
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        RL.Rlgl.PopMatrix();
-        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.DisableDepthTest();
     }
 
     /// <summary>Clip planes of a row-vector view-projection: a point p is inside when dot(plane, (p,1)) >= 0 for all.</summary>

@@ -31,14 +31,20 @@ public sealed class TextDrawer(FontLibrary fonts)
     /// <summary>Line height for a font size.</summary>
     public static float LineHeight(float size) => size * 1.2f;
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, RL.Color color)
+    /// <summary>
+    /// Draws one line with its top-left corner at <paramref name="topLeft"/> (y down). Glyphs are placed by the
+    /// advances of <paramref name="size"/>, as measured, but taken from the atlas for <paramref name="rasterSize"/>,
+    /// the size the text really has on screen, so magnified text stays sharp.
+    /// </summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, RL.Color color, float rasterSize = 0f)
     {
-        var font = Fonts.For(size);
+        var font = Fonts.For(rasterSize > 0f ? rasterSize : size);
         float x = topLeft.X;
+        // Glyphs sit in a line box of 1.2 x size; centre the font's em box in it.
+        float y = topLeft.Y + size * 0.1f;
         foreach (char ch in text)
         {
-            if (ch != ' ') RL.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, topLeft.Y), size, color);
+            if (ch != ' ' && ch != '\n') RL.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, color);
             x += Advance(ch, size);
         }
         return x - topLeft.X;

@@ -7,10 +7,17 @@ public sealed partial class DesktopHost
 {
     RaylibAudioDevice? _audio;
     IAudioDevice? _previousAudio;
+    TextureCache _textures = null!;
+    UiRenderer _ui = null!;
+    GuiRenderer _gui = null!;
 
     void CreateServices()
     {
         Input.Source = new RaylibInputSource();
+        Ui.TextMeasurer = new RaylibTextMeasurer(Text);
+        _textures = new TextureCache();
+        _ui = new UiRenderer(Text, _textures);
+        _gui = new GuiRenderer(Text);
         if (_options.Audio)
         {
             _audio = RaylibAudioDevice.TryOpen();
@@ -24,6 +31,8 @@ public sealed partial class DesktopHost
 
     void DisposeServices()
     {
+        _textures.Dispose();
+        if (Ui.TextMeasurer is RaylibTextMeasurer) Ui.TextMeasurer = ApproximateTextMeasurer.Instance;
         if (_audio is not null)
         {
             if (ReferenceEquals(Audio.Device, _audio)) Audio.Device = _previousAudio ?? new SilentAudioDevice();
@@ -48,5 +57,9 @@ public sealed partial class DesktopHost
         return new RenderView(view, proj, eye, new Color(0.63f, 0.78f, 0.92f));
     }
 
-    void DrawUi(in RenderView view) { }
+    void DrawUi(in RenderView view)
+    {
+        _ui.Draw(view);
+        _gui.Draw();
+    }
 }

@@ -22,7 +22,7 @@ namespace Forecourt.Engine;
 /// Screen points are pixels (origin bottom-left, y up) with z the distance in front of the camera in world
 /// units; viewport points are the same with x and y in 0..1.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IUiCamera
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -236,4 +236,17 @@ public sealed class Camera : Component
     }
 
     protected internal override void OnDisable() => _enabled.Remove(this);
+
+    bool IUiCamera.TryScreenPointToRay(Vector2 screenPoint, out Ray ray)
+    {
+        ray = ScreenPointToRay(screenPoint);
+        return true;
+    }
+
+    bool IUiCamera.TryWorldToScreenPoint(Vector3 worldPoint, out Vector2 screenPoint)
+    {
+        var p = WorldToScreenPoint(worldPoint);
+        screenPoint = new Vector2(p.X, p.Y);
+        return p.Z > 0f;
+    }
 }

@@ -5,7 +5,7 @@ namespace Forecourt.Engine;
 /// unless a group ignores the groups above it. A group that does not block the pointer lets it through to
 /// what lies beneath; a group that is not interactable still takes the pointer but its buttons do not click.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTweenable
 {
     float _alpha = 1f;
 

@@ -4,7 +4,7 @@ namespace Forecourt.Engine;
 /// Something a canvas draws (an image or a text). A graphic with <see cref="RaycastTarget"/> set takes the
 /// pointer, so it blocks what lies under it even when fully transparent.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTweenable
 {
     [NonSerialized] internal Button? _tintedBy;
 

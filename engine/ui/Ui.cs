@@ -32,6 +32,7 @@ public static class Ui
 
     static void Install()
     {
+        UiPointer.Source = InputUiPointer.Read;
         FrameLoop.AddHook(InputPoint, Step, -100);
         FrameLoop.AddHook(LayoutPoint, LayoutAll, 100);
         Screen.Changed += LayoutAll;

@@ -1,0 +1,33 @@
+using Forecourt.Engine;
+
+namespace Forecourt.App;
+
+/// <summary>The developer overlay of the demo, toggled with F1: frame numbers and a time-scale switch.</summary>
+internal sealed class DemoOverlay : Component, IGuiDrawer
+{
+    public bool Visible;
+    public DemoCar[] Cars = [];
+    float _fps;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F1)) Visible = !Visible;
+        if (Time.UnscaledDeltaTime > 0) _fps = Mathf.Lerp(_fps, 1f / Time.UnscaledDeltaTime, 0.1f);
+    }
+
+    public void OnGUI()
+    {
+        if (!Visible) return;
+        Gui.Box(new Rect(16, 70, 300, 200), "Developer overlay (F1)");
+        Gui.Label(new Rect(28, 100, 280, 24), $"frame {Time.FrameCount}, {_fps:F0} fps");
+        Gui.Label(new Rect(28, 124, 280, 24), $"time {Time.Elapsed:F1} s, scale {Time.TimeScale:F1}");
+        float y = 148;
+        foreach (var car in Cars)
+        {
+            Gui.Label(new Rect(28, y, 280, 24), $"{car.Name}: {car.Speed:F1} m/s{(car.Braking ? ", braking" : "")}");
+            y += 24;
+        }
+        if (Gui.Button(new Rect(28, 220, 130, 36), Time.TimeScale > 0 ? "Pause time" : "Resume time"))
+            Time.TimeScale = Time.TimeScale > 0 ? 0f : 1f;
+    }
+}
