@@ -32,6 +32,7 @@ public sealed partial class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options)
     {
         _options = options;
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.ResizableWindow);
         RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
