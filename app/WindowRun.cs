@@ -8,7 +8,6 @@ public static class WindowRun
 {
     public static int Run(AppOptions options, IReadOnlyList<ScriptEvent>? script)
     {
-        DisplayCheck.EnsureDisplay();
         FrameLoop.Reset();
         Rng.Seed(options.Seed);
         using var host = new DesktopHost(new DesktopOptions

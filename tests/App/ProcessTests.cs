@@ -57,7 +57,7 @@ public class ProcessTests
 
     [Theory]
     [InlineData(false, "DISPLAY is not set")]
-    [InlineData(true, "can't be reached")]
+    [InlineData(true, "could not be opened")]
     public void A_window_run_without_a_reachable_display_says_so_in_one_line(bool setDisplay, string message)
     {
         using var data = new TempFolder();
