@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Parsing;
 
 namespace Forecourt.App;
@@ -30,23 +31,37 @@ public sealed class AppCommandLine
         {
             Headless, Frames, Seconds, FixedDt, Seed, DataDir, Screenshot, InputScript, Width, Height, Fullscreen, NoShadows, FrameTimes, SceneName, Verbose,
         };
-        Positive(Frames, "--frames");
-        Positive(Width, "--width");
-        Positive(Height, "--height");
-        PositiveFloat(Seconds, "--seconds");
-        PositiveFloat(FixedDt, "--fixed-dt");
+        Frames.CustomParser = r => Whole(r, positive: true);
+        Seed.CustomParser = r => Whole(r, positive: false) ?? 0;
+        Width.CustomParser = r => Whole(r, positive: true) ?? 1280;
+        Height.CustomParser = r => Whole(r, positive: true) ?? 720;
+        Seconds.CustomParser = PositiveNumber;
+        FixedDt.CustomParser = PositiveNumber;
     }
 
     public ParseResult Parse(string[] args) => Root.Parse(args);
 
-    static void Positive(Option<int?> o, string name) =>
-        o.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError($"{name} must be a positive whole number."); });
+    // Our own parsers: the library's conversion errors name CLR types, and a validator that reads an
+    // unconvertible value throws instead of reporting it.
+    static int? Whole(ArgumentResult r, bool positive)
+    {
+        if (r.Tokens.Count == 0) return null;
+        string text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && (!positive || v > 0)) return v;
+        r.AddError($"{OptionName(r)} must be a {(positive ? "positive " : "")}whole number, not '{text}'.");
+        return null;
+    }
 
-    static void Positive(Option<int> o, string name) =>
-        o.Validators.Add(r => { if (r.GetValueOrDefault<int>() <= 0) r.AddError($"{name} must be a positive whole number."); });
+    static float? PositiveNumber(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return null;
+        string text = r.Tokens[0].Value;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v)) return v;
+        r.AddError($"{OptionName(r)} must be a positive number of seconds, not '{text}'.");
+        return null;
+    }
 
-    static void PositiveFloat(Option<float?> o, string name) =>
-        o.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } v && !(v > 0 && float.IsFinite(v))) r.AddError($"{name} must be a positive number."); });
+    static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
 
     /// <summary>Reads the options; on a bad command line returns null with one line saying what is wrong.</summary>
     public AppOptions? Read(ParseResult result, out string? error)

@@ -7,14 +7,19 @@ namespace Forecourt.App;
 /// Plays an input script into the engine's input as if a player used the mouse and keyboard. Call
 /// <see cref="BeforeFrame"/> before every frame step; events are due when their time (unscaled game seconds)
 /// has been reached. A click holds the button for one frame; a drag moves in a straight line over its
-/// duration and lets go at its end point.
+/// duration and lets go at its end point. The engine only sees a press, a release or a key going down when it
+/// has a frame of its own, so an event that would merge with one already made this frame (two clicks at
+/// once, the same key in two frames running) waits for the next frame, and the events after it keep their order.
 /// </summary>
 public sealed class ScriptPlayer
 {
     readonly IReadOnlyList<ScriptEvent> _events;
     readonly Action<string> _screenshot;
     readonly ScriptedInputSource _source = new();
+    readonly Dictionary<Key, int> _keyTapFrame = new();
     int _next;
+    int _frame;
+    int _pointerChangedFrame = -1;
     bool _releaseNextFrame;
     ScriptEvent? _drag;
 
@@ -35,10 +40,12 @@ public sealed class ScriptPlayer
     public void BeforeFrame()
     {
         float now = Time.UnscaledElapsed;
+        _frame++;
         if (_releaseNextFrame)
         {
             _source.PointerUp();
             _releaseNextFrame = false;
+            _pointerChangedFrame = _frame;
         }
         if (_drag is { } d)
         {
@@ -50,8 +57,22 @@ public sealed class ScriptPlayer
                 _drag = null;
             }
         }
-        while (_next < _events.Count && _events[_next].Time <= now + 1e-4f)
+        while (_next < _events.Count && _events[_next].Time <= now + 1e-4f && Ready(_events[_next]))
             Apply(_events[_next++]);
+    }
+
+    bool Ready(ScriptEvent e)
+    {
+        switch (e.Action)
+        {
+            case ScriptAction.Click or ScriptAction.Down or ScriptAction.Up or ScriptAction.Drag:
+                return _pointerChangedFrame != _frame && _drag is null && !_releaseNextFrame;
+            case ScriptAction.Key:
+                KeyNames.TryParse(e.Text, out var key);
+                return !_keyTapFrame.TryGetValue(key, out int tapped) || tapped < _frame - 1;
+            default:
+                return true;
+        }
     }
 
     void Apply(ScriptEvent e)
@@ -61,18 +82,22 @@ public sealed class ScriptPlayer
             case ScriptAction.Click:
                 _source.PointerDown(ToScreen(e.Point));
                 _releaseNextFrame = true;
+                _pointerChangedFrame = _frame;
                 break;
             case ScriptAction.Down:
                 _source.PointerDown(ToScreen(e.Point));
+                _pointerChangedFrame = _frame;
                 break;
             case ScriptAction.Move:
                 _source.PointerPosition = ToScreen(e.Point);
                 break;
             case ScriptAction.Up:
                 _source.PointerUp(ToScreen(e.Point));
+                _pointerChangedFrame = _frame;
                 break;
             case ScriptAction.Drag:
                 _source.PointerDown(ToScreen(e.Point));
+                _pointerChangedFrame = _frame;
                 _drag = e;
                 break;
             case ScriptAction.Wheel:
@@ -81,6 +106,7 @@ public sealed class ScriptPlayer
             case ScriptAction.Key:
                 KeyNames.TryParse(e.Text, out var key);
                 _source.TapKey(key);
+                _keyTapFrame[key] = _frame;
                 break;
             case ScriptAction.Screenshot:
                 _screenshot(e.Text);

@@ -1,0 +1,92 @@
+using System.CommandLine;
+
+namespace Forecourt.App.Tests;
+
+public class CommandLineTests
+{
+    static AppOptions? Read(string args, out string? error)
+    {
+        var cli = new AppCommandLine();
+        return cli.Read(cli.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)), out error);
+    }
+
+    static AppOptions ReadValid(string args)
+    {
+        var options = Read(args, out var error);
+        Assert.True(options is not null, $"'{args}' was refused: {error}");
+        Assert.Null(error);
+        return options!;
+    }
+
+    [Fact]
+    public void No_options_give_the_defaults()
+    {
+        Assert.Equal(new AppOptions(), ReadValid(""));
+    }
+
+    public static TheoryData<string, AppOptions> ValidCases => new()
+    {
+        { "--headless --frames 600", new AppOptions { Headless = true, Frames = 600 } },
+        { "--seconds 2.5 --fixed-dt 0.0166667", new AppOptions { Seconds = 2.5f, FixedDeltaTime = 0.0166667f } },
+        { "--seed -42 --data-dir /tmp/fc", new AppOptions { Seed = -42, DataDirectory = "/tmp/fc" } },
+        { "--screenshot shot.png --input-script play.txt", new AppOptions { ScreenshotPath = "shot.png", InputScriptPath = "play.txt" } },
+        { "--width 720 --height 1280 --fullscreen", new AppOptions { Width = 720, Height = 1280, Fullscreen = true } },
+        { "--no-shadows --report-frame-times --verbose", new AppOptions { Shadows = false, ReportFrameTimes = true, Verbose = true } },
+        { "--scene Demo", new AppOptions { Scene = "Demo" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidCases))]
+    public void Valid_options_give_the_matching_options(string args, AppOptions expected)
+    {
+        Assert.Equal(expected, ReadValid(args));
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames", "0")]
+    [InlineData("--frames x", "--frames", "x")]
+    [InlineData("--frames 2.5", "--frames", "2.5")]
+    [InlineData("--width -3", "--width", "-3")]
+    [InlineData("--height 0", "--height", "0")]
+    [InlineData("--width 99999999999", "--width", "99999999999")]
+    [InlineData("--seed many", "--seed", "many")]
+    [InlineData("--seconds 0", "--seconds", "0")]
+    [InlineData("--seconds soon", "--seconds", "soon")]
+    [InlineData("--fixed-dt -0.1", "--fixed-dt", "-0.1")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt 1e50", "--fixed-dt", "1e50")]
+    [InlineData("--frames", "--frames", "")]
+    [InlineData("--bogus", "--bogus", "")]
+    [InlineData("--headless stray", "stray", "")]
+    [InlineData("--frames 10 --seconds 2", "--frames", "--seconds")]
+    public void Bad_values_give_one_line_naming_the_option(string args, string option, string value)
+    {
+        var options = Read(args, out var error);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.DoesNotContain('\n', error);
+        Assert.Contains(option, error);
+        Assert.Contains(value, error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_zero()
+    {
+        var cli = new AppCommandLine();
+        var output = new StringWriter();
+
+        int code = cli.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        string help = output.ToString();
+        foreach (var option in cli.Root.Options.Where(o => !o.Hidden))
+            Assert.Contains(option.Name, help);
+        foreach (var name in new[]
+                 {
+                     "--headless", "--frames", "--seconds", "--fixed-dt", "--seed", "--data-dir", "--screenshot", "--input-script",
+                     "--width", "--height", "--fullscreen", "--no-shadows", "--report-frame-times", "--scene", "--verbose",
+                 })
+            Assert.Contains(name, help);
+    }
+}

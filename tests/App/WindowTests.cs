@@ -1,0 +1,45 @@
+namespace Forecourt.App.Tests;
+
+/// <summary>
+/// The app in a real window: an input script clicks the demo's screen-space button, the app reports the new
+/// label on standard output, and its screenshot shows the lit scene.
+/// </summary>
+public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    [SkippableTheory]
+    [InlineData(1280, 720, 640, 640)]
+    [InlineData(720, 1280, 360, 1200)]
+    public void Clicking_the_demo_button_changes_its_label_and_the_screenshot_shows_the_scene(int width, int height, int buttonX, int buttonY)
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string script = data.File("click.txt");
+        File.WriteAllText(script, $"# the label button, twice, then quit\n1 click {buttonX} {buttonY}\n1.5 click {buttonX} {buttonY}\n2 quit\n");
+        string shot = data.File("shot.png");
+
+        var run = AppProcess.Run(
+            ["--input-script", script, "--screenshot", shot, "--data-dir", data.Path, "--fixed-dt", "0.0166667", "--width", $"{width}", "--height", $"{height}"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), $"no screenshot was written\n{run}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        var colours = new HashSet<int>();
+        int green = 0;
+        for (int i = 0; i < image.Rgba.Length; i += 4)
+        {
+            int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
+            colours.Add(r << 16 | g << 8 | b);
+            if (g > r + 25 && g > b + 25) green++;
+        }
+        int pixels = width * height;
+        Assert.True(colours.Count >= 200, $"the screenshot has only {colours.Count} colours");
+        Assert.True(green >= pixels / 10, $"only {green * 100.0 / pixels:F1}% of the screenshot is the ground's green");
+
+        Assert.Contains("demo: label \"Clicked 1 time\"", run.OutputLines);
+        Assert.Contains("demo: label \"Clicked 2 times\"", run.OutputLines);
+        Assert.DoesNotContain("demo: label \"Clicked 3 times\"", run.OutputLines);
+    }
+}
