@@ -22,6 +22,7 @@ internal sealed class ClickCounter : Component
         _clicks++;
         string label = _clicks == 1 ? "Clicked 1 time" : $"Clicked {_clicks} times";
         if (Label is not null) Label.Value = label;
+        GetComponent<AudioSource>()?.Play();
         Console.WriteLine($"demo: label \"{label}\"");
     }
 }

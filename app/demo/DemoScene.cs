@@ -16,6 +16,7 @@ public static class DemoScene
         camera.FieldOfView = 50f;
         camera.BackgroundColor = new Color(0.62f, 0.78f, 0.93f);
         cameraObject.AddComponent<OrbitCamera>();
+        cameraObject.AddComponent<AudioListener>();
 
         var sun = new SceneObject("Sun");
         sun.AddComponent<DirectionalLight>();
@@ -89,6 +90,9 @@ public static class DemoScene
         var buttonRt = DemoUi.Rect(canvasObject.Transform, "Counter", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(260, 64));
         DemoUi.Button(buttonRt, new Color(0.16f, 0.5f, 0.9f), "Click me", 28f, out var label);
         buttonRt.SceneObject.AddComponent<ClickCounter>().Label = label;
+        var click = buttonRt.SceneObject.AddComponent<AudioSource>();
+        click.Clip = DemoSounds.Click;
+        click.OutputAudioMixerGroup = DemoSounds.Effects;
     }
 
     static MeshRenderer Shape(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
