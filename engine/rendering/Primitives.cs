@@ -103,14 +103,7 @@ public static class Primitives
                 b.AddVertex(n * radius, n, new Vector2(u, v));
             }
         }
-        int stride = segments + 1;
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                ushort a = (ushort)(r * stride + s), c = (ushort)(a + stride);
-                b.AddTriangle(a, c, (ushort)(c + 1));
-                b.AddTriangle(a, (ushort)(c + 1), (ushort)(a + 1));
-            }
+        StitchRings(b, rings, segments);
         return b.Build(name);
     }
 
@@ -133,6 +126,13 @@ public static class Primitives
                 b.AddVertex(n * radius + new Vector3(0, yOff, 0), n);
             }
         }
+        StitchRings(b, rings, segments);
+        return b.Build(name);
+    }
+
+    /// <summary>Joins rings of (segments + 1) vertices, added top to bottom, into quads facing outward.</summary>
+    static void StitchRings(MeshBuilder b, int rings, int segments)
+    {
         int stride = segments + 1;
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
@@ -141,6 +141,5 @@ public static class Primitives
                 b.AddTriangle(a, c, (ushort)(c + 1));
                 b.AddTriangle(a, (ushort)(c + 1), (ushort)(a + 1));
             }
-        return b.Build(name);
     }
 }
