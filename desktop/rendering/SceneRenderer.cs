@@ -19,7 +19,7 @@ public sealed class SceneRenderer : IDisposable
     uint _shadowFbo;
     uint _shadowTexture;
     readonly int _shadowSize;
-    readonly Dictionary<string, RL.Texture2D> _textures = new();
+    readonly TextureCache _textures;
     int _locLightVP, _locShadowMap, _locSunDir, _locSunColor, _locAmbient, _locEmissive, _locView, _locFog, _locFogDensity, _locLit, _locShadows, _locTexel;
     readonly Vector4[] _planes = new Vector4[6];
 
@@ -28,8 +28,9 @@ public sealed class SceneRenderer : IDisposable
     public float FogDensity { get; set; } = 0.006f;
     public int DrawnLastFrame { get; private set; }
 
-    public SceneRenderer(bool shadows, int shadowSize = 1024)
+    public SceneRenderer(TextureCache textures, bool shadows, int shadowSize = 1024)
     {
+        _textures = textures;
         ShadowsEnabled = shadows;
         _shadowSize = shadowSize;
         _lit = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -115,7 +116,7 @@ public sealed class SceneRenderer : IDisposable
             unsafe
             {
                 _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(mat.BaseColor);
-                _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureFor(mat.Texture);
+                _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(mat.Texture);
             }
             SetVec3(_locEmissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
             RL.Raylib.SetShaderValue(_lit, _locLit, mat.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
@@ -132,19 +133,6 @@ public sealed class SceneRenderer : IDisposable
         GlMatrices.End();
         DrawnLastFrame = drawn;
     }
-
-    RL.Texture2D TextureFor(string? name)
-    {
-        if (name is null) return DefaultTexture;
-        if (_textures.TryGetValue(name, out var tex)) return tex;
-        string path = Path.Combine(AppContext.BaseDirectory, "assets", name);
-        tex = File.Exists(path) ? RL.Raylib.LoadTexture(path) : DefaultTexture;
-        if (!File.Exists(path)) Log.Warning($"Texture '{name}' was not found at {path}; drawing it plain.");
-        _textures[name] = tex;
-        return tex;
-    }
-
-    static RL.Texture2D DefaultTexture => new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>An orthographic sun view that covers every shadow caster.</summary>
     static Matrix4x4 LightViewProjection(Vector3 sunDir)
@@ -232,8 +220,6 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        foreach (var t in _textures.Values)
-            if (t.Id != RL.Rlgl.GetTextureIdDefault()) RL.Raylib.UnloadTexture(t);
         if (_shadowFbo != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_shadowTexture != 0) RL.Rlgl.UnloadTexture(_shadowTexture);
         RL.Raylib.UnloadShader(_lit);

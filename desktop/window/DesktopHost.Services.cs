@@ -7,7 +7,6 @@ public sealed partial class DesktopHost
 {
     RaylibAudioDevice? _audio;
     IAudioDevice? _previousAudio;
-    TextureCache _textures = null!;
     UiRenderer _ui = null!;
     GuiRenderer _gui = null!;
 
@@ -15,8 +14,7 @@ public sealed partial class DesktopHost
     {
         Input.Source = new RaylibInputSource();
         Ui.TextMeasurer = new RaylibTextMeasurer(Text);
-        _textures = new TextureCache();
-        _ui = new UiRenderer(Text, _textures);
+        _ui = new UiRenderer(Text, Textures);
         _gui = new GuiRenderer(Text);
         if (_options.Audio)
         {
@@ -31,7 +29,6 @@ public sealed partial class DesktopHost
 
     void DisposeServices()
     {
-        _textures.Dispose();
         if (Ui.TextMeasurer is RaylibTextMeasurer) Ui.TextMeasurer = ApproximateTextMeasurer.Instance;
         if (_audio is not null)
         {

@@ -43,12 +43,14 @@ public sealed partial class DesktopHost : IDisposable
         RL.Raylib.SetTargetFPS(60);
         if (options.Fullscreen) RL.Raylib.ToggleFullscreen();
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
-        Scene = new SceneRenderer(options.Shadows);
+        Textures = new TextureCache();
+        Scene = new SceneRenderer(Textures, options.Shadows);
         Fonts = new FontLibrary();
         Text = new TextDrawer(Fonts);
         CreateServices();
     }
 
+    public TextureCache Textures { get; }
     public SceneRenderer Scene { get; }
     public FontLibrary Fonts { get; }
     public TextDrawer Text { get; }
@@ -164,6 +166,7 @@ public sealed partial class DesktopHost : IDisposable
     {
         DisposeServices();
         Scene.Dispose();
+        Textures.Dispose();
         Fonts.Dispose();
         RL.Raylib.CloseWindow();
     }
