@@ -51,15 +51,20 @@ internal sealed class WheelPinch
             return true;
         }
         _idle = 0f;
+        if (step == 0f) return true;
         float next = _distance + step;
-        if (next < MinDistance || next > MaxDistance)
+        float reached = Math.Clamp(next, MinDistance, MaxDistance);
+        if (reached == _distance)
         {
-            // Lift now; the next frame begins a fresh pinch that carries this step.
+            // At the end of the room: lift now; the next frame begins a fresh pinch that carries this step.
             Active = false;
             _pending += step;
             return false;
         }
-        _distance = next;
+        // Move as far as there is room; the rest waits for the next frame (a step larger than a whole pinch
+        // would otherwise lift and begin again forever).
+        _pending += next - reached;
+        _distance = reached;
         return true;
     }
 

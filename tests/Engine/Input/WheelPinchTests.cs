@@ -80,6 +80,23 @@ public sealed class WheelPinchTests : ScriptedInputTest
         Assert.Equal(0, Input.TouchCount);
     }
 
+    [Theory]
+    [InlineData(-12f)] // a free-spinning wheel: more than the fingers can close in one pinch
+    [InlineData(120f)]
+    public void A_fast_spin_in_one_frame_is_carried_over_fresh_pinches_and_comes_to_rest(float notches)
+    {
+        _src.Wheel(notches);
+        float total = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            _host.Step();
+            if (Input.TouchCount == 2) total += DistanceChange();
+        }
+
+        Assert.Equal(notches * Input.PinchPixelsPerWheelNotch, total, 1);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
     [Fact]
     public void The_pinch_stands_in_for_the_mouse_touch_while_it_lasts()
     {
