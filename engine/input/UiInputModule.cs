@@ -26,6 +26,9 @@ public class UiInputModule : Component
         }
     }
 
+    /// <summary>A live override is in place, so the event system's pointer comes from its touches.</summary>
+    internal static bool HasOverride => ActiveOverride is not null;
+
     static UiInputSource? ActiveOverride => Current?.InputOverride is { } o && Alive(o) ? o : null;
 
     public static int TouchCount => ActiveOverride is { } o ? o.TouchCount : Input.TouchCount;

@@ -44,14 +44,13 @@ public sealed class TouchOverrideTests : ScriptedInputTest
         Assert.Equal(4, UiInputModule.GetTouch(0).FingerId);
 
         tap.Arm();
-        var seen = new List<(int, TouchPhase)>();
+        var seen = new List<UiPointerState>();
         for (int i = 0; i < 3; i++)
         {
             _host.Step();
-            var t = UiInputModule.GetTouch(0);
-            seen.Add((t.FingerId, t.Phase));
+            seen.Add(UiPointer.Current);
         }
-        Assert.Equal([(1, TouchPhase.Began), (1, TouchPhase.Ended), (4, TouchPhase.Stationary)], seen);
+        Assert.Equal([new(tap.At, true, true, false), new(tap.At, false, false, true), new(new Vector2(1, 2), false, true, false)], seen);
         Assert.Equal(new Vector2(1, 2), UiInputModule.GetTouch(0).Position);
     }
 
@@ -78,6 +77,8 @@ public sealed class TouchOverrideTests : ScriptedInputTest
     sealed class FixedSource : UiInputSource
     {
         public override int TouchCount => 3;
+
+        public override Touch GetTouch(int index) => new(index, new Vector2(index, index), Vector2.Zero, TouchPhase.Stationary);
     }
 
     [Fact]
