@@ -40,6 +40,17 @@ public sealed class TimeTests : EngineTest
     }
 
     [Fact]
+    public void The_smoothed_frame_time_is_exactly_zero_once_a_long_session_is_paused_through_the_time_scale()
+    {
+        // Uneven frame times for half an hour leave no rounding residue that would move things while paused.
+        Rng.Seed(3);
+        for (int i = 0; i < 100_000; i++) Time.Advance(Rng.Range(0.010f, 0.030f));
+        Time.TimeScale = 0f;
+        for (int i = 0; i < Time.SmoothingFrames; i++) Time.Advance(0.016f);
+        Assert.Equal(0f, Time.SmoothDeltaTime);
+    }
+
+    [Fact]
     public void A_hitch_is_cut_to_the_longest_accepted_frame_and_bad_frame_times_count_as_zero()
     {
         FrameLoop.Step(5f);
