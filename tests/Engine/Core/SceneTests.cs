@@ -142,6 +142,30 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_routine_that_yields_an_async_load_resumes_only_once_the_scene_is_activated()
+    {
+        SceneManager.AsyncLoadFrames = 3;
+        var loader = Make("Loader");
+        SceneManager.DontDestroyOnLoad(loader.SceneObject);
+        SceneLoadOperation? op = null;
+        bool sceneThereOnResume = false;
+        System.Collections.IEnumerator Load()
+        {
+            op = SceneManager.LoadAsync("Station");
+            yield return op;
+            sceneThereOnResume = SceneManager.GetSceneByName("Station") is not null;
+        }
+        var co = loader.StartCoroutine(Load())!;
+
+        Host.RunFrames(3);
+        Assert.False(co.IsDone);
+        Host.Step();
+        Assert.True(op!.IsDone);
+        Assert.True(co.IsDone);
+        Assert.True(sceneThereOnResume);
+    }
+
+    [Fact]
     public void Async_additive_load_builds_in_the_frame_it_activates_and_its_objects_run_that_frame()
     {
         SceneManager.AsyncLoadFrames = 1;
