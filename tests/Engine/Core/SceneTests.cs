@@ -76,6 +76,27 @@ public sealed class SceneTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => SceneManager.ActiveScene = station);
     }
 
+    [Theory]
+    [InlineData("single load")]
+    [InlineData("unload")]
+    public void An_object_made_by_a_destruction_hook_while_a_scene_goes_lands_in_a_loaded_scene(string way)
+    {
+        var shop = SceneManager.Load("Shop")!;
+        var root = shop.RootObjects[0].GetComponent<Recorder>()!;
+        SceneManager.Load("Station", SceneLoadMode.Additive);
+        SceneManager.ActiveScene = shop;
+        SceneObject? spawned = null;
+        root.Do = hook => { if (hook == "OnDestroy") spawned = new SceneObject("Smoke"); };
+
+        if (way == "single load") SceneManager.Load("Menu");
+        else SceneManager.Unload(shop);
+
+        Assert.True(EngineObject.Alive(spawned));
+        Assert.True(spawned!.Scene.IsLoaded);
+        Assert.Contains(spawned.Scene, SceneManager.LoadedScenes);
+        Assert.Same(spawned, SceneManager.FindObject("Smoke"));
+    }
+
     [Fact]
     public void An_object_marked_to_survive_outlives_single_loads_with_its_children()
     {
