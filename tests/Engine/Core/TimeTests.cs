@@ -70,6 +70,19 @@ public sealed class TimeTests : EngineTest
         Assert.Equal(36_000.0, Time.UnscaledElapsed, 0.05);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void A_host_with_long_fixed_frames_runs_exactly_that_frame_time_on_every_clock(float frameTime)
+    {
+        using var host = new HeadlessHost(frameTime);
+        host.RunSeconds(10f);
+        Assert.Equal(frameTime, Time.DeltaTime);
+        Assert.Equal(10f, Time.UnscaledElapsed, 1e-4f);
+        Assert.Equal(10f, Time.Elapsed, 1e-4f);
+        Assert.Equal(10f, Time.RealtimeSinceStartup, 1e-4f);
+    }
+
     [Fact]
     public void A_host_rejects_a_frame_time_that_is_not_positive()
     {
