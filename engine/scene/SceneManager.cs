@@ -34,6 +34,7 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
         _builders[name] = builder;
     }
 

@@ -54,6 +54,14 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void Registering_a_scene_without_a_builder_is_refused_at_once()
+    {
+        var e = Assert.Throws<ArgumentNullException>(() => SceneManager.Register("Built", null!));
+        Assert.Equal("builder", e.ParamName);
+        Assert.False(SceneManager.IsRegistered("Built"));
+    }
+
+    [Fact]
     public void Unload_destroys_the_scenes_objects_with_their_hooks_and_picks_another_active_scene()
     {
         var station = SceneManager.Load("Station")!;
