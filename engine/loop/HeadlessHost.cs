@@ -28,6 +28,8 @@ public sealed class HeadlessHost : IDisposable
     public void Step()
     {
         _virtualRealTime += FixedDeltaTime;
+        // The hitch cap is for real frames; a fixed frame asked for is run as it is, so every clock agrees.
+        if (Time.MaximumDeltaTime < FixedDeltaTime) Time.MaximumDeltaTime = FixedDeltaTime;
         FrameLoop.Step(FixedDeltaTime);
     }
 

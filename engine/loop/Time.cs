@@ -13,7 +13,6 @@ public static class Time
     public const int SmoothingFrames = 10;
     static readonly float[] _recent = new float[SmoothingFrames];
     static int _recentCount, _recentNext;
-    static float _recentSum;
     static float _timeScale = 1f;
     static Func<double> _realClock = StopwatchClock();
 
@@ -67,12 +66,13 @@ public static class Time
         _unscaledElapsed += unscaledDelta;
         FrameCount++;
 
-        if (_recentCount == SmoothingFrames) _recentSum -= _recent[_recentNext];
-        else _recentCount++;
+        if (_recentCount < SmoothingFrames) _recentCount++;
         _recent[_recentNext] = DeltaTime;
-        _recentSum += DeltaTime;
         _recentNext = (_recentNext + 1) % SmoothingFrames;
-        SmoothDeltaTime = _recentSum / _recentCount;
+        // Summed afresh each frame: a running sum that adds and subtracts drifts, and goes negative once paused.
+        float sum = 0f;
+        for (int i = 0; i < _recentCount; i++) sum += _recent[i];
+        SmoothDeltaTime = sum / _recentCount;
     }
 
     internal static void Reset()
@@ -84,7 +84,6 @@ public static class Time
         MaximumDeltaTime = 1f / 3f;
         Array.Clear(_recent);
         _recentCount = _recentNext = 0;
-        _recentSum = 0f;
         _realClock = StopwatchClock();
     }
 }

@@ -3,9 +3,9 @@ namespace Forecourt.Engine;
 /// <summary>
 /// A scene load spread over frames. Progress climbs to 0.9 while "loading"; the scene is built (activated)
 /// only once <see cref="AllowSceneActivation"/> is true, then progress is 1, <see cref="IsDone"/> is set
-/// and <see cref="Completed"/> fires once.
+/// and <see cref="Completed"/> fires once. A coroutine that yields the operation resumes once it is done.
 /// </summary>
-public sealed class SceneLoadOperation
+public sealed class SceneLoadOperation : IYieldInstruction
 {
     internal SceneLoadOperation(string sceneName, SceneLoadMode mode, int loadFrames)
     {
@@ -23,6 +23,8 @@ public sealed class SceneLoadOperation
 
     /// <summary>The scene, once activated.</summary>
     public Scene? Scene { get; internal set; }
+
+    bool IYieldInstruction.KeepWaiting => !IsDone;
 
     internal int FramesLeft;
     internal int TotalFrames;

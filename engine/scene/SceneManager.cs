@@ -34,6 +34,7 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
         _builders[name] = builder;
     }
 
@@ -81,14 +82,14 @@ public static class SceneManager
 
     static Scene Activate(string name, SceneLoadMode mode, Action<Scene> builder)
     {
-        if (mode == SceneLoadMode.Single)
-            foreach (var s in _loaded.ToArray())
-                if (s != _persistent) UnloadNow(s);
-
+        var replaced = mode == SceneLoadMode.Single ? _loaded.Where(s => s != _persistent).ToArray() : [];
         var scene = new Scene(name);
         _loaded.Add(scene);
         var previous = World.ActiveScene;
+        // Active before the old scenes go, so objects their destruction hooks make land in a loaded scene.
         World.ActiveScene = scene;
+        foreach (var s in replaced)
+            if (s.IsLoaded) UnloadNow(s);
         // Objects made by the builder wake together once it has finished, as a stored scene would.
         World.BeginConstruction();
         try
@@ -138,9 +139,10 @@ public static class SceneManager
     public static void Unload(Scene scene)
     {
         if (!scene.IsLoaded) return;
-        UnloadNow(scene);
+        // Another scene becomes active first, so objects the destruction hooks make don't join the dying one.
         if (World.ActiveScene == scene)
-            World.ActiveScene = _loaded.LastOrDefault(s => s != _persistent) ?? CreateEmptyActive();
+            World.ActiveScene = _loaded.LastOrDefault(s => s != _persistent && s != scene) ?? CreateEmptyActive();
+        UnloadNow(scene);
     }
 
     static Scene CreateEmptyActive()

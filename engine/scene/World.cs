@@ -79,7 +79,8 @@ internal static class World
 
     static void Awaken(Component c)
     {
-        if (c._awoken || c.IsDestroyed) return;
+        // An earlier component's Awake may have deactivated the object: the rest wait for its next activation.
+        if (c._awoken || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         c._awoken = true;
         HookFailures.Call(c, static x => x.Awake(), "Awake");
         RefreshComponent(c);

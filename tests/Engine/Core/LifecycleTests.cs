@@ -60,6 +60,59 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(["X:Start", "X:Update", "X:LateUpdate", "X:OnEndOfFrame"], Recorder.Take());
     }
 
+    /// <summary>Hides its own object from its creation hook, as a "start hidden" component does.</summary>
+    public sealed class HidesItself : Recorder
+    {
+        protected internal override void Awake()
+        {
+            base.Awake();
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public static TheoryData<string> WaysToCreate => new() { "activation", "copy", "scene build" };
+
+    [Theory]
+    [MemberData(nameof(WaysToCreate))]
+    public void A_creation_hook_that_deactivates_its_object_holds_back_the_creation_of_the_later_components(string way)
+    {
+        static SceneObject Build(string name, Transform? parent = null)
+        {
+            var obj = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
+            obj.AddComponent<HidesItself>();
+            obj.AddComponent<OtherRecorder>();
+            return obj;
+        }
+        SceneObject obj;
+        switch (way)
+        {
+            case "activation":
+                var sleeper = new SceneObject("X");
+                sleeper.SetActive(false);
+                sleeper.AddComponent<HidesItself>();
+                sleeper.AddComponent<OtherRecorder>();
+                sleeper.SetActive(true);
+                obj = sleeper;
+                break;
+            case "copy":
+                var shelf = new SceneObject("Shelf");
+                shelf.SetActive(false);
+                obj = EngineObject.Instantiate(Build("X", shelf.Transform));
+                break;
+            default:
+                SceneManager.Register("Hidden", _ => Build("X"));
+                SceneManager.Load("Hidden");
+                obj = SceneManager.GetSceneByName("Hidden")!.RootObjects[0];
+                break;
+        }
+        string n = obj.Name;
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal([$"{n}:Awake"], Recorder.Take());
+
+        obj.SetActive(true);
+        Assert.Equal([$"{n}:OnEnable", $"{n}:Awake", $"{n}:OnEnable"], Recorder.Take());
+    }
+
     [Fact]
     public void Enable_and_disable_follow_every_activation_change_and_creation_runs_once()
     {

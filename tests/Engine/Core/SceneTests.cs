@@ -54,6 +54,14 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void Registering_a_scene_without_a_builder_is_refused_at_once()
+    {
+        var e = Assert.Throws<ArgumentNullException>(() => SceneManager.Register("Built", null!));
+        Assert.Equal("builder", e.ParamName);
+        Assert.False(SceneManager.IsRegistered("Built"));
+    }
+
+    [Fact]
     public void Unload_destroys_the_scenes_objects_with_their_hooks_and_picks_another_active_scene()
     {
         var station = SceneManager.Load("Station")!;
@@ -74,6 +82,27 @@ public sealed class SceneTests : EngineTest
         Assert.Same(SceneManager.LoadedScenes[0], SceneManager.ActiveScene);
         Assert.True(SceneManager.ActiveScene.IsLoaded);
         Assert.Throws<InvalidOperationException>(() => SceneManager.ActiveScene = station);
+    }
+
+    [Theory]
+    [InlineData("single load")]
+    [InlineData("unload")]
+    public void An_object_made_by_a_destruction_hook_while_a_scene_goes_lands_in_a_loaded_scene(string way)
+    {
+        var shop = SceneManager.Load("Shop")!;
+        var root = shop.RootObjects[0].GetComponent<Recorder>()!;
+        SceneManager.Load("Station", SceneLoadMode.Additive);
+        SceneManager.ActiveScene = shop;
+        SceneObject? spawned = null;
+        root.Do = hook => { if (hook == "OnDestroy") spawned = new SceneObject("Smoke"); };
+
+        if (way == "single load") SceneManager.Load("Menu");
+        else SceneManager.Unload(shop);
+
+        Assert.True(EngineObject.Alive(spawned));
+        Assert.True(spawned!.Scene.IsLoaded);
+        Assert.Contains(spawned.Scene, SceneManager.LoadedScenes);
+        Assert.Same(spawned, SceneManager.FindObject("Smoke"));
     }
 
     [Fact]
@@ -139,6 +168,30 @@ public sealed class SceneTests : EngineTest
         int late = 0;
         op.Completed += _ => late++; // subscribing after completion calls back at once
         Assert.Equal((1, 1), (completions, late));
+    }
+
+    [Fact]
+    public void A_routine_that_yields_an_async_load_resumes_only_once_the_scene_is_activated()
+    {
+        SceneManager.AsyncLoadFrames = 3;
+        var loader = Make("Loader");
+        SceneManager.DontDestroyOnLoad(loader.SceneObject);
+        SceneLoadOperation? op = null;
+        bool sceneThereOnResume = false;
+        System.Collections.IEnumerator Load()
+        {
+            op = SceneManager.LoadAsync("Station");
+            yield return op;
+            sceneThereOnResume = SceneManager.GetSceneByName("Station") is not null;
+        }
+        var co = loader.StartCoroutine(Load())!;
+
+        Host.RunFrames(3);
+        Assert.False(co.IsDone);
+        Host.Step();
+        Assert.True(op!.IsDone);
+        Assert.True(co.IsDone);
+        Assert.True(sceneThereOnResume);
     }
 
     [Fact]

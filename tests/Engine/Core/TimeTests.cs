@@ -40,6 +40,17 @@ public sealed class TimeTests : EngineTest
     }
 
     [Fact]
+    public void The_smoothed_frame_time_is_exactly_zero_once_a_long_session_is_paused_through_the_time_scale()
+    {
+        // Uneven frame times for half an hour leave no rounding residue that would move things while paused.
+        Rng.Seed(3);
+        for (int i = 0; i < 100_000; i++) Time.Advance(Rng.Range(0.010f, 0.030f));
+        Time.TimeScale = 0f;
+        for (int i = 0; i < Time.SmoothingFrames; i++) Time.Advance(0.016f);
+        Assert.Equal(0f, Time.SmoothDeltaTime);
+    }
+
+    [Fact]
     public void A_hitch_is_cut_to_the_longest_accepted_frame_and_bad_frame_times_count_as_zero()
     {
         FrameLoop.Step(5f);
@@ -57,6 +68,19 @@ public sealed class TimeTests : EngineTest
         for (int i = 0; i < frames; i++) Time.Advance(1f / 60f);
         Assert.Equal(36_000.0, Time.Elapsed, 0.05);
         Assert.Equal(36_000.0, Time.UnscaledElapsed, 0.05);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void A_host_with_long_fixed_frames_runs_exactly_that_frame_time_on_every_clock(float frameTime)
+    {
+        using var host = new HeadlessHost(frameTime);
+        host.RunSeconds(10f);
+        Assert.Equal(frameTime, Time.DeltaTime);
+        Assert.Equal(10f, Time.UnscaledElapsed, 1e-4f);
+        Assert.Equal(10f, Time.Elapsed, 1e-4f);
+        Assert.Equal(10f, Time.RealtimeSinceStartup, 1e-4f);
     }
 
     [Fact]
