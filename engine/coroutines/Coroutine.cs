@@ -66,10 +66,10 @@ public sealed class Coroutine
             {
                 moved = top.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not HookException)
             {
-                Log.Error($"Coroutine of {Owner} failed: {e.Message}", Owner);
                 Finish();
+                HookFailures.Report(Owner, "Coroutine", e);
                 return;
             }
             if (IsDone) return; // stopped from inside its own step

@@ -91,12 +91,26 @@ public static class FrameLoop
         }
     }
 
+    static void Notify(Action listener, string name)
+    {
+        try
+        {
+            listener();
+        }
+        catch (Exception e) when (e is not HookException)
+        {
+            HookFailures.Report(listener.Target ?? listener.Method.DeclaringType!, name, e);
+        }
+    }
+
     /// <summary>Delivers the pause (true) or resume (false) notification to every live component.</summary>
     public static void SendApplicationPause(bool paused)
     {
         IsPaused = paused;
         World.ForEachLiveComponent(SceneManager.LoadedScenes, c => HookFailures.Call(c, x => x.OnApplicationPause(paused), "OnApplicationPause"));
-        ApplicationPaused?.Invoke(paused);
+        if (ApplicationPaused is { } paused_)
+            foreach (Action<bool> listener in paused_.GetInvocationList())
+                Notify(() => listener(paused), "ApplicationPaused");
     }
 
     /// <summary>Delivers the quit notification to every live component, once.</summary>
@@ -105,7 +119,10 @@ public static class FrameLoop
         if (IsQuitting) return;
         IsQuitting = true;
         World.ForEachLiveComponent(SceneManager.LoadedScenes, c => HookFailures.Call(c, static x => x.OnApplicationQuit(), "OnApplicationQuit"));
-        ApplicationQuitting?.Invoke();
+        // Each listener on its own: one that throws must not cost another its save on quit.
+        if (ApplicationQuitting is { } quitting)
+            foreach (Action listener in quitting.GetInvocationList())
+                Notify(listener, "ApplicationQuitting");
     }
 
     /// <summary>

@@ -171,6 +171,7 @@ public sealed class CoroutineTests : EngineTest
     [Fact]
     public void A_routine_that_throws_is_ended_with_an_error_and_others_go_on()
     {
+        HookFailures.Rethrow = false; // as in a game run
         var a = Make("A");
         IEnumerator Broken()
         {
@@ -183,7 +184,20 @@ public sealed class CoroutineTests : EngineTest
         Host.RunFrames(2);
         Assert.True(broken.IsDone);
         Assert.True(fine.IsDone);
-        Assert.Equal(["Coroutine of A (Recorder) failed: pump jammed"], log.Errors);
+        Assert.StartsWith("Coroutine of A (Recorder) threw InvalidOperationException: pump jammed", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void A_routine_that_throws_fails_a_test_on_the_headless_host()
+    {
+        var a = Make("A");
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new InvalidOperationException("pump jammed");
+        }
+        a.StartCoroutine(Broken());
+        Assert.Throws<HookException>(() => Host.RunFrames(2));
     }
 
     [Fact]

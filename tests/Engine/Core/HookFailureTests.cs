@@ -38,4 +38,19 @@ public class HookFailureTests
         var e = Assert.Throws<HookException>(host.Step);
         Assert.IsType<InvalidOperationException>(e.InnerException);
     }
+
+    [Fact]
+    public void A_throwing_quit_listener_does_not_stop_the_others()
+    {
+        using var host = new HeadlessHost(rethrowHookFailures: false);
+        using var log = new LogCapture();
+        bool saved = false;
+        FrameLoop.ApplicationQuitting += () => throw new IOException("disk gone");
+        FrameLoop.ApplicationQuitting += () => saved = true;
+
+        FrameLoop.SendApplicationQuit();
+
+        Assert.True(saved);
+        Assert.Contains(log.Errors, m => m.Contains("ApplicationQuitting") && m.Contains("disk gone"));
+    }
 }
