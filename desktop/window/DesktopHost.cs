@@ -15,7 +15,8 @@ public sealed partial class DesktopHost : IDisposable
     readonly Stopwatch _frameClock = new();
     bool _quitRequested;
     bool _paused;
-    string? _pendingScreenshot;
+    // Several may be asked for in one frame (a script, F12); each gets the frame drawn next.
+    readonly List<string> _pendingScreenshots = new(4);
 
     public FrameStats FrameTimes { get; } = new(600);
 
@@ -58,7 +59,7 @@ public sealed partial class DesktopHost : IDisposable
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Writes a PNG of the next frame drawn.</summary>
-    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+    public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
 
     /// <summary>Runs until the window closes, a quit is asked for or a stop condition is met; returns the exit code.</summary>
     public int Run()
@@ -90,12 +91,9 @@ public sealed partial class DesktopHost : IDisposable
             DrawnFrames = frames;
         }
 
-        // The last frame again, as it stands at exit, for --screenshot.
-        if (_options.ScreenshotPath is { } shot)
-        {
-            _pendingScreenshot = shot;
-            DrawFrame();
-        }
+        // The last frame again, as it stands at exit, for --screenshot and for shots asked for in the frame that quit.
+        if (_options.ScreenshotPath is { } shot) _pendingScreenshots.Add(shot);
+        if (_pendingScreenshots.Count > 0) DrawFrame();
         FrameLoop.SendApplicationQuit();
         return 0;
     }
@@ -108,10 +106,10 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Draw(view);
         DrawUi(view);
         // Screenshots read the finished back buffer before it is shown.
-        if (_pendingScreenshot is { } path)
+        if (_pendingScreenshots.Count > 0)
         {
-            SavePng(path);
-            _pendingScreenshot = null;
+            foreach (var path in _pendingScreenshots) SavePng(path);
+            _pendingScreenshots.Clear();
         }
         RL.Raylib.EndDrawing();
     }

@@ -42,4 +42,23 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.Contains("demo: label \"Clicked 2 times\"", run.OutputLines);
         Assert.DoesNotContain("demo: label \"Clicked 3 times\"", run.OutputLines);
     }
+
+    [SkippableFact]
+    public void Screenshots_asked_for_in_the_same_frame_and_at_quit_are_all_written()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string script = data.File("shots.txt");
+        // Two in one frame, then one in the very frame the script quits, plus the exit shot.
+        File.WriteAllText(script, $"1 screenshot {data.File("a.png")}\n1 screenshot {data.File("b.png")}\n1.5 screenshot {data.File("c.png")}\n1.5 quit\n");
+
+        var run = AppProcess.Run(
+            ["--input-script", script, "--screenshot", data.File("exit.png"), "--data-dir", data.Path, "--fixed-dt", "0.0166667", "--no-shadows"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (string name in new[] { "a.png", "b.png", "c.png", "exit.png" })
+            Assert.True(File.Exists(data.File(name)), $"{name} was not written\n{run}");
+    }
 }
