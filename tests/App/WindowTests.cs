@@ -61,4 +61,21 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         foreach (string name in new[] { "a.png", "b.png", "c.png", "exit.png" })
             Assert.True(File.Exists(data.File(name)), $"{name} was not written\n{run}");
     }
+
+    [SkippableFact]
+    public void A_machine_without_sound_gets_one_warning_and_no_driver_noise()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+
+        var run = AppProcess.Run(
+            ["--frames", "5", "--data-dir", data.Path, "--no-shadows"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // With a sound card nothing is said; without one, a single warning and nothing from the sound libraries.
+        var said = run.OutputLines.Concat(run.ErrorLines).Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.StartsWith("ALSA")).ToList();
+        Assert.True(said.Count == 0 || said is ["warning: No audio device was found; the game runs silently."], run.ToString());
+    }
 }
