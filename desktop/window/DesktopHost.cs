@@ -72,7 +72,6 @@ public sealed partial class DesktopHost : IDisposable
             if (_options.MaxSeconds is { } maxSeconds && Time.UnscaledElapsed >= maxSeconds - 1e-4f) break;
 
             HandleWindowState();
-            HandleHotKeys();
 
             float dt = _options.FixedDeltaTime ?? RL.Raylib.GetFrameTime();
             if (frames == 0 && _options.FixedDeltaTime is null) dt = 1f / 60f;
@@ -81,6 +80,7 @@ public sealed partial class DesktopHost : IDisposable
 
             _frameClock.Restart();
             FrameLoop.Step(dt);
+            HandleHotKeys();
             UpdateServices();
             long before = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame();
@@ -150,13 +150,11 @@ public sealed partial class DesktopHost : IDisposable
         RL.Raylib.SetTargetFPS(minimised || !RL.Raylib.IsWindowFocused() ? 10 : 60);
     }
 
+    // Read from the engine's input, so a played script presses them as a player would.
     void HandleHotKeys()
     {
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11))
-        {
-            RL.Raylib.ToggleFullscreen();
-        }
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12))
+        if (Input.GetKeyDown(Key.F11)) RL.Raylib.ToggleFullscreen();
+        if (Input.GetKeyDown(Key.F12))
             RequestScreenshot(Path.Combine(_options.ScreenshotFolder, $"forecourt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 

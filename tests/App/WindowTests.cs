@@ -78,4 +78,22 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         var said = run.OutputLines.Concat(run.ErrorLines).Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.StartsWith("ALSA")).ToList();
         Assert.True(said.Count == 0 || said is ["warning: No audio device was found; the game runs silently."], run.ToString());
     }
+
+    [SkippableFact]
+    public void F12_pressed_by_a_script_saves_a_screenshot_into_the_data_folder()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string script = data.File("f12.txt");
+        File.WriteAllText(script, "1 key F12\n1.5 quit\n");
+
+        var run = AppProcess.Run(
+            ["--input-script", script, "--data-dir", data.Path, "--fixed-dt", "0.0166667", "--no-shadows"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var shot = Assert.Single(Directory.GetFiles(data.Path, "forecourt-*.png"));
+        Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
+    }
 }
