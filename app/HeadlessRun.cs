@@ -10,7 +10,7 @@ public static class HeadlessRun
         // Without --frames or --seconds a headless run goes on until Ctrl+C or SIGTERM, which still save on quit.
         using var stop = new StopSignals();
         using var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f, options.Seed, rethrowHookFailures: false);
-        var player = script is null ? null : new ScriptPlayer(script, screenshot: path => Log.Warning($"Screenshots need a window; skipped {path}."));
+        var player = script is null ? null : new ScriptPlayer(script, screenshot: SkipScreenshot);
         player?.Install();
         SceneManager.Load(options.Scene);
         int frames = 0;
@@ -25,8 +25,11 @@ public static class HeadlessRun
             host.Step();
             frames++;
         }
+        if (options.ScreenshotPath is { } shot) SkipScreenshot(shot);
         FrameLoop.SendApplicationQuit();
         Console.WriteLine($"forecourt: ran {frames} frames ({Time.UnscaledElapsed:F2} s) headless");
         return 0;
     }
+
+    static void SkipScreenshot(string path) => Log.Warning($"Screenshots need a window; skipped {path}.");
 }

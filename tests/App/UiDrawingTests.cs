@@ -84,6 +84,8 @@ public class UiDrawingTests(XDisplay display) : IClassFixture<XDisplay>
     PngImage Draw(TempFolder data, Action build)
     {
         // The window library reads the native environment, which Environment.SetEnvironmentVariable doesn't change.
+        // Both go back afterwards: other test classes look for a display there, and this one's Xvfb stops with us.
+        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         setenv("DISPLAY", display.Name!, 1);
         Environment.SetEnvironmentVariable("DISPLAY", display.Name);
         FrameLoop.Reset();
@@ -106,9 +108,15 @@ public class UiDrawingTests(XDisplay display) : IClassFixture<XDisplay>
         {
             DataPaths.ResetOverrides();
             FrameLoop.Reset();
+            Environment.SetEnvironmentVariable("DISPLAY", previousDisplay);
+            if (previousDisplay is null) unsetenv("DISPLAY");
+            else setenv("DISPLAY", previousDisplay, 1);
         }
     }
 
     [DllImport("libc", SetLastError = true)]
     static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int unsetenv(string name);
 }
