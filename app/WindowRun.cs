@@ -22,16 +22,15 @@ public static class WindowRun
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFolder = DataPaths.PersistentDataPath,
         });
-        if (script is not null)
+        var player = script is null ? null : new ScriptPlayer(script, host.RequestScreenshot);
+        player?.Install();
+        // Ctrl+C in the terminal or a SIGTERM from the system ends the run as closing the window does.
+        using var stop = new StopSignals();
+        host.BeforeFrame += () =>
         {
-            var player = new ScriptPlayer(script, host.RequestScreenshot);
-            player.Install();
-            host.BeforeFrame += () =>
-            {
-                player.BeforeFrame();
-                if (player.QuitRequested) host.RequestQuit();
-            };
-        }
+            player?.BeforeFrame();
+            if (player is { QuitRequested: true } || stop.Requested) host.RequestQuit();
+        };
         SceneManager.Load(options.Scene);
         int code = host.Run();
         if (options.ReportFrameTimes)

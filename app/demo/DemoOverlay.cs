@@ -9,6 +9,9 @@ internal sealed class DemoOverlay : Component, IGuiDrawer
     public DemoCar[] Cars = [];
     float _fps;
 
+    // Just below the demo's title bar (12 px from the top, 72 px tall).
+    const float OverlayTop = 96;
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.F1)) Visible = !Visible;
@@ -18,16 +21,16 @@ internal sealed class DemoOverlay : Component, IGuiDrawer
     public void OnGUI()
     {
         if (!Visible) return;
-        Gui.Box(new Rect(16, 70, 300, 200), "Developer overlay (F1)");
-        Gui.Label(new Rect(28, 100, 280, 24), $"frame {Time.FrameCount}, {_fps:F0} fps");
-        Gui.Label(new Rect(28, 124, 280, 24), $"time {Time.Elapsed:F1} s, scale {Time.TimeScale:F1}");
-        float y = 148;
+        Gui.Box(new Rect(16, OverlayTop, 300, 200), "Developer overlay (F1)");
+        Gui.Label(new Rect(28, OverlayTop + 30, 280, 24), $"frame {Time.FrameCount}, {_fps:F0} fps");
+        Gui.Label(new Rect(28, OverlayTop + 54, 280, 24), $"time {Time.Elapsed:F1} s, scale {Time.TimeScale:F1}");
+        float y = OverlayTop + 78;
         foreach (var car in Cars)
         {
             Gui.Label(new Rect(28, y, 280, 24), $"{car.Name}: {car.Speed:F1} m/s{(car.Braking ? ", braking" : "")}");
             y += 24;
         }
-        if (Gui.Button(new Rect(28, 220, 130, 36), Time.TimeScale > 0 ? "Pause time" : "Resume time"))
+        if (Gui.Button(new Rect(28, OverlayTop + 150, 130, 36), Time.TimeScale > 0 ? "Pause time" : "Resume time"))
             Time.TimeScale = Time.TimeScale > 0 ? 0f : 1f;
     }
 }

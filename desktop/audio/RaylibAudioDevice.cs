@@ -24,7 +24,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the audio device; null (after one warning) when the machine has none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        RL.Raylib.InitAudioDevice();
+        // raylib's and ALSA's reports of a missing device would come on top of the one warning below.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
+        QuietAudioDrivers.Open(RL.Raylib.InitAudioDevice);
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (RL.Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         Log.Warning("No audio device was found; the game runs silently.");
         return null;

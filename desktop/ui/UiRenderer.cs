@@ -145,7 +145,9 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
         if (image.Sprite is not null)
         {
             var tex = textures.Get(image.Sprite);
-            var src = new RL.Rectangle(0, 0, tex.Width, tex.Height);
+            // A partial fill shows its own part of the texture, not all of it squeezed in.
+            float sx = tex.Width / size.X, sy = tex.Height / size.Y;
+            var src = new RL.Rectangle(rect.X * sx, rect.Y * sy, rect.Width * sx, rect.Height * sy);
             RL.Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0f, color);
             return;
         }

@@ -15,7 +15,8 @@ public sealed partial class DesktopHost : IDisposable
     readonly Stopwatch _frameClock = new();
     bool _quitRequested;
     bool _paused;
-    string? _pendingScreenshot;
+    // Several may be asked for in one frame (a script, F12); each gets the frame drawn next.
+    readonly List<string> _pendingScreenshots = new(4);
 
     public FrameStats FrameTimes { get; } = new(600);
 
@@ -58,7 +59,7 @@ public sealed partial class DesktopHost : IDisposable
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Writes a PNG of the next frame drawn.</summary>
-    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+    public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
 
     /// <summary>Runs until the window closes, a quit is asked for or a stop condition is met; returns the exit code.</summary>
     public int Run()
@@ -71,7 +72,6 @@ public sealed partial class DesktopHost : IDisposable
             if (_options.MaxSeconds is { } maxSeconds && Time.UnscaledElapsed >= maxSeconds - 1e-4f) break;
 
             HandleWindowState();
-            HandleHotKeys();
 
             float dt = _options.FixedDeltaTime ?? RL.Raylib.GetFrameTime();
             if (frames == 0 && _options.FixedDeltaTime is null) dt = 1f / 60f;
@@ -80,6 +80,7 @@ public sealed partial class DesktopHost : IDisposable
 
             _frameClock.Restart();
             FrameLoop.Step(dt);
+            HandleHotKeys();
             UpdateServices();
             long before = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame();
@@ -90,12 +91,9 @@ public sealed partial class DesktopHost : IDisposable
             DrawnFrames = frames;
         }
 
-        // The last frame again, as it stands at exit, for --screenshot.
-        if (_options.ScreenshotPath is { } shot)
-        {
-            _pendingScreenshot = shot;
-            DrawFrame();
-        }
+        // The last frame again, as it stands at exit, for --screenshot and for shots asked for in the frame that quit.
+        if (_options.ScreenshotPath is { } shot) _pendingScreenshots.Add(shot);
+        if (_pendingScreenshots.Count > 0) DrawFrame();
         FrameLoop.SendApplicationQuit();
         return 0;
     }
@@ -108,10 +106,10 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Draw(view);
         DrawUi(view);
         // Screenshots read the finished back buffer before it is shown.
-        if (_pendingScreenshot is { } path)
+        if (_pendingScreenshots.Count > 0)
         {
-            SavePng(path);
-            _pendingScreenshot = null;
+            foreach (var path in _pendingScreenshots) SavePng(path);
+            _pendingScreenshots.Clear();
         }
         RL.Raylib.EndDrawing();
     }
@@ -152,13 +150,11 @@ public sealed partial class DesktopHost : IDisposable
         RL.Raylib.SetTargetFPS(minimised || !RL.Raylib.IsWindowFocused() ? 10 : 60);
     }
 
+    // Read from the engine's input, so a played script presses them as a player would.
     void HandleHotKeys()
     {
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11))
-        {
-            RL.Raylib.ToggleFullscreen();
-        }
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12))
+        if (Input.GetKeyDown(Key.F11)) RL.Raylib.ToggleFullscreen();
+        if (Input.GetKeyDown(Key.F12))
             RequestScreenshot(Path.Combine(_options.ScreenshotFolder, $"forecourt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 

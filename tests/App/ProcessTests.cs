@@ -15,6 +15,17 @@ public class ProcessTests
         Assert.True(File.Exists(Path.Combine(data.Path, "logs", "forecourt.log")), "the run wrote no log into --data-dir");
     }
 
+    [Fact]
+    public void A_headless_run_says_it_skips_the_exit_screenshot_instead_of_ignoring_it()
+    {
+        using var data = new TempFolder();
+
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--screenshot", data.File("exit.png"), "--data-dir", data.Path], AppProcess.NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(run.OutputLines.Concat(run.ErrorLines), l => l.Contains("Screenshots need a window; skipped") && l.Contains("exit.png"));
+    }
+
     [Theory]
     [InlineData("--headless")]
     [InlineData("--fullscreen")]

@@ -42,4 +42,58 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.Contains("demo: label \"Clicked 2 times\"", run.OutputLines);
         Assert.DoesNotContain("demo: label \"Clicked 3 times\"", run.OutputLines);
     }
+
+    [SkippableFact]
+    public void Screenshots_asked_for_in_the_same_frame_and_at_quit_are_all_written()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string script = data.File("shots.txt");
+        // Two in one frame, then one in the very frame the script quits, plus the exit shot.
+        File.WriteAllText(script, $"1 screenshot {data.File("a.png")}\n1 screenshot {data.File("b.png")}\n1.5 screenshot {data.File("c.png")}\n1.5 quit\n");
+
+        var run = AppProcess.Run(
+            ["--input-script", script, "--screenshot", data.File("exit.png"), "--data-dir", data.Path, "--fixed-dt", "0.0166667", "--no-shadows"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (string name in new[] { "a.png", "b.png", "c.png", "exit.png" })
+            Assert.True(File.Exists(data.File(name)), $"{name} was not written\n{run}");
+    }
+
+    [SkippableFact]
+    public void A_machine_without_sound_gets_one_warning_and_no_driver_noise()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+
+        var run = AppProcess.Run(
+            ["--frames", "5", "--data-dir", data.Path, "--no-shadows"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // With a sound card nothing is said; without one, a single warning and nothing from the sound libraries.
+        var said = run.OutputLines.Concat(run.ErrorLines).Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.StartsWith("ALSA")).ToList();
+        Assert.True(said.Count == 0 || said is ["warning: No audio device was found; the game runs silently."], run.ToString());
+    }
+
+    [SkippableFact]
+    public void F12_pressed_by_a_script_saves_a_screenshot_into_the_data_folder()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string script = data.File("f12.txt");
+        File.WriteAllText(script, "1 key F12\n1.5 quit\n");
+
+        var run = AppProcess.Run(
+            ["--input-script", script, "--data-dir", data.Path, "--fixed-dt", "0.0166667", "--no-shadows"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var shot = Assert.Single(Directory.GetFiles(data.Path, "forecourt-*.png"));
+        Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
+    }
 }
