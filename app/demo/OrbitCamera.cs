@@ -16,6 +16,7 @@ internal sealed class OrbitCamera : Component
     public float Pitch = 38f;
     public float Yaw = 20f;
     float _lastPinch;
+    bool _dragOnUi;
 
     protected override void Start() => Place();
 
@@ -32,7 +33,9 @@ internal sealed class OrbitCamera : Component
         else
         {
             _lastPinch = 0;
-            if (Input.PointerHeld && !Input.PointerPressed && Input.PointerDelta != Vector2.Zero)
+            // A press that lands on a button belongs to the button, not to the camera.
+            if (Input.PointerPressed) _dragOnUi = EventSystem.IsPointerOverUi();
+            if (Input.PointerHeld && !Input.PointerPressed && !_dragOnUi && Input.PointerDelta != Vector2.Zero)
             {
                 // Drag the ground under the pointer: world units per pixel grow with the distance.
                 float scale = Distance * PortraitFactor() * 0.0013f;

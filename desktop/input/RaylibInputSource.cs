@@ -14,7 +14,8 @@ public sealed class RaylibInputSource : IInputSource
         int height = Screen.Height;
         var mouse = RL.Raylib.GetMousePosition();
         state.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        state.PointerHeld = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+        // A tap shorter than a frame still counts: held for this frame, let go in the next.
+        state.PointerHeld = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) || RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
         state.WheelDelta = RL.Raylib.GetMouseWheelMove();
         // GLFW reports the mouse as touch point 0 on desktops; only real multi-touch screens add more.
         int touches = RL.Raylib.GetTouchPointCount();
