@@ -85,6 +85,7 @@ public static class DemoScene
         text.Wrap = true;
         text.RectTransform.SizeDelta = new Vector2(-24, -14);
         DemoUi.Panel(title, new Color(0.05f, 0.08f, 0.14f, 0.55f), 12f).RaycastTarget = false;
+        title.SceneObject.AddComponent<FitToText>().Text = text;
 
         // Bottom centre, 260 x 64, its centre 80 px above the bottom edge.
         var buttonRt = DemoUi.Rect(canvasObject.Transform, "Counter", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(260, 64));
