@@ -94,7 +94,8 @@ public class ActionQueue
         else _nodes.Insert(_nextNode, node);
 
         onActionAdded?.Invoke(id);
-        if (start == EActionStart.NOW) DoNextAction();
+        // The added callback may already have cancelled or started it, and moved the queue past it.
+        if (start == EActionStart.NOW && _nextNode < _nodes.Count && _nodes[_nextNode] == node) DoNextAction();
         return id;
     }
 

@@ -325,6 +325,40 @@ public sealed class ActionQueueTests : IDisposable
         Assert.Equal("start now", _events[0]);
     }
 
+    [Theory]
+    [InlineData(EActionRemovePolicy.ON_ALL_ENDED, false)]
+    [InlineData(EActionRemovePolicy.UNMANAGED, false)]
+    [InlineData(EActionRemovePolicy.ON_ONE_ENDED, false)]
+    [InlineData(EActionRemovePolicy.ON_ALL_ENDED, true)]
+    [InlineData(EActionRemovePolicy.UNMANAGED, true)]
+    public void A_NOW_action_that_its_added_callback_cancels_or_starts_is_not_started_again(EActionRemovePolicy policy, bool isStartedByCallback)
+    {
+        _queue.SetActionRemovePolicy(policy);
+        int runs = 0;
+
+        int id = _queue.AddAction(() => runs++, added =>
+        {
+            if (isStartedByCallback) _queue.DoActions();
+            else _queue.CancelAction(added);
+        }, start: EActionStart.NOW);
+
+        Assert.True(id >= 0);
+        Assert.Equal(isStartedByCallback ? 1 : 0, runs);
+        Assert.True(_queue._pIsAllActionsEnded);
+        Assert.Equal(0, _queue._pActiveCount);
+    }
+
+    [Fact]
+    public void A_NOW_action_cancelled_by_its_added_callback_does_not_start_the_one_waiting_behind_it()
+    {
+        Add("waiting");
+
+        _queue.AddAction(() => _events.Add("run now"), _queue.CancelAction, start: EActionStart.NOW);
+
+        Assert.DoesNotContain(_events, e => e.StartsWith("run"));
+        Assert.False(_queue._pIsAllActionsEnded);
+    }
+
     [Fact]
     public void Wrong_reports_are_logged_and_change_nothing()
     {
