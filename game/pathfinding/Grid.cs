@@ -61,6 +61,8 @@ public sealed class Grid : Component
         {
             _gridSizeX = Mathf.RoundToInt(_gridWorldSize.X / _nodeDiameter);
             _gridSizeY = Mathf.RoundToInt(_gridWorldSize.Y / _nodeDiameter);
+            if (_gridSizeX == 0 || _gridSizeY == 0)
+                Log.Error(DEBUG_LOG_PREFIX + $"The grid's world size ({_gridWorldSize}) holds no whole node {_nodeDiameter} across; the grid stays empty.", this);
         }
         else
         {

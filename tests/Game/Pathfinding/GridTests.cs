@@ -122,11 +122,19 @@ public class GridTests
         Assert.Equal(expected, scene.Grid.NodeAt(x, y)._movementPenalty);
     }
 
-    [Fact]
-    public void A_grid_without_a_size_logs_an_error_and_every_search_fails()
+    [Theory]
+    [InlineData(10f, 10f, 0f)]
+    [InlineData(10f, -3f, 0.5f)]
+    [InlineData(0.4f, 10f, 0.5f)] // positive, but too narrow for a single node
+    [InlineData(10f, 3f, 4f)]
+    public void A_grid_without_a_size_logs_an_error_and_every_search_fails(float worldX, float worldY, float nodeRadius)
     {
         using var cap = new LogCapture();
-        using var scene = new PathScene(10, 10, configure: g => g._nodeRadius = 0f);
+        using var scene = new PathScene(10, 10, configure: g =>
+        {
+            g._gridWorldSize = new Vector2(worldX, worldY);
+            g._nodeRadius = nodeRadius;
+        });
         Assert.Contains(cap.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[Grid] "));
         Assert.Null(scene.Grid.NodeFromWorldPoint(Vector3.Zero));
         var result = scene.FindNow(Vector3.Zero, Vector3.One);
