@@ -54,15 +54,27 @@ public sealed class Grid : Component
     internal int PenaltyMax => _penaltyMax;
     internal Node NodeAt(int x, int y) => _grid[x, y];
 
+    /// <summary>Beyond this many nodes a grid would take gigabytes; such a size is a designer mistake.</summary>
+    const int MAX_NODES = 4096 * 4096;
+
     protected override void Awake()
     {
         _nodeDiameter = _nodeRadius * 2f;
         if (_nodeRadius > 0f && _gridWorldSize.X > 0f && _gridWorldSize.Y > 0f)
         {
-            _gridSizeX = Mathf.RoundToInt(_gridWorldSize.X / _nodeDiameter);
-            _gridSizeY = Mathf.RoundToInt(_gridWorldSize.Y / _nodeDiameter);
-            if (_gridSizeX == 0 || _gridSizeY == 0)
-                Log.Error(DEBUG_LOG_PREFIX + $"The grid's world size ({_gridWorldSize}) holds no whole node {_nodeDiameter} across; the grid stays empty.", this);
+            double nodesX = Math.Round((double)_gridWorldSize.X / _nodeDiameter, MidpointRounding.ToEven);
+            double nodesY = Math.Round((double)_gridWorldSize.Y / _nodeDiameter, MidpointRounding.ToEven);
+            if (!(nodesX * nodesY <= MAX_NODES))
+            {
+                Log.Error(DEBUG_LOG_PREFIX + $"The grid's world size ({_gridWorldSize}) with node radius {_nodeRadius} needs {nodesX} x {nodesY} nodes, more than {MAX_NODES}; the grid stays empty.", this);
+            }
+            else
+            {
+                _gridSizeX = (int)nodesX;
+                _gridSizeY = (int)nodesY;
+                if (_gridSizeX == 0 || _gridSizeY == 0)
+                    Log.Error(DEBUG_LOG_PREFIX + $"The grid's world size ({_gridWorldSize}) holds no whole node {_nodeDiameter} across; the grid stays empty.", this);
+            }
         }
         else
         {

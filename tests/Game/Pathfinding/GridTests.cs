@@ -127,6 +127,8 @@ public class GridTests
     [InlineData(10f, -3f, 0.5f)]
     [InlineData(0.4f, 10f, 0.5f)] // positive, but too narrow for a single node
     [InlineData(10f, 3f, 4f)]
+    [InlineData(1e9f, 1e9f, 0.5f)] // far too many nodes to hold
+    [InlineData(float.PositiveInfinity, 10f, 0.5f)]
     public void A_grid_without_a_size_logs_an_error_and_every_search_fails(float worldX, float worldY, float nodeRadius)
     {
         using var cap = new LogCapture();
