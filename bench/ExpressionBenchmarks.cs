@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using KeltraEngine;
 
 namespace Forecourt.Bench;
@@ -11,15 +8,9 @@ namespace Forecourt.Bench;
 /// Allocated is per evaluation; ours must show none.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcess))]
+[ShortRunJob]
 public class ExpressionBenchmarks
 {
-    // In process: the generated out-of-process runner looks for a project named after the assembly, which this one is not.
-    sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-    }
-
     const int COUNT = 1_000_000;
     const float STEP = 0.001f;
 

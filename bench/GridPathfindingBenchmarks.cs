@@ -1,9 +1,6 @@
 using System.Numerics;
 using AmbitPathfinding;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Forecourt.Engine;
 using QuikGraph;
 using QuikGraph.Algorithms.Observers;
@@ -18,16 +15,9 @@ namespace Forecourt.Bench;
 /// dotnet run -c Release --project bench -- --filter '*GridPathfinding*'
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcess))]
+[ShortRunJob]
 public class GridPathfindingBenchmarks
 {
-    // In process: the project file's name differs from the assembly's, which the default out-of-process
-    // toolchain can't follow.
-    sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-    }
-
     const int Size = 256;
     const int Searches = 32;
     const double ObstacleShare = 0.3;

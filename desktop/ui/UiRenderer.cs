@@ -16,10 +16,12 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
 
     public int DrawnLastFrame { get; private set; }
 
-    public void Draw(in RenderView view)
+    /// <summary>Draws the UI; without a view (no camera) world-space canvases are skipped.</summary>
+    public void Draw(in RenderView? seen)
     {
         UiDrawList.Collect(_items);
         int drawn = 0;
+        var view = seen.GetValueOrDefault();
         var viewProj = view.View * view.Projection;
 
         // World-space canvases come first in the list.
@@ -27,6 +29,7 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
         bool inWorld = false;
         for (; i < _items.Count && !IsOverlay(_items[i]); i++)
         {
+            if (seen is null) continue;
             if (!inWorld)
             {
                 GlMatrices.Begin(view.View, view.Projection);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Forecourt.Engine;
 
 namespace Forecourt.Desktop;
@@ -40,21 +39,11 @@ public sealed partial class DesktopHost
 
     void UpdateServices() => _audio?.Update();
 
-    /// <summary>The main camera's view, or a default look over the origin when the scene has none.</summary>
-    static RenderView CurrentView()
-    {
-        if (Camera.Main is { } cam)
-            return new RenderView(cam.ViewMatrix, cam.ProjectionMatrix, cam.Transform.Position, cam.BackgroundColor);
-        var eye = new Vector3(0, 12, -22);
-        var look = Quat.LookRotation(-eye);
-        var world = Matrix4x4.CreateFromQuaternion(look) * Matrix4x4.CreateTranslation(eye);
-        Matrix4x4.Invert(world, out var view);
-        float f = 1 / MathF.Tan(30 * Mathf.Deg2Rad), aspect = Screen.Width / (float)Screen.Height, n = 0.3f, far = 500;
-        var proj = new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + n) / (far - n), 1, 0, 0, -2 * far * n / (far - n), 0);
-        return new RenderView(view, proj, eye, new Color(0.63f, 0.78f, 0.92f));
-    }
+    /// <summary>The main camera's view; null when the scene has no camera (then only screen-space UI is drawn).</summary>
+    static RenderView? CurrentView() =>
+        Camera.Main is { } cam ? new RenderView(cam.ViewMatrix, cam.ProjectionMatrix, cam.Transform.Position, cam.BackgroundColor) : null;
 
-    void DrawUi(in RenderView view)
+    void DrawUi(in RenderView? view)
     {
         _ui.Draw(view);
         _gui.Draw();

@@ -102,8 +102,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         RL.Raylib.BeginDrawing();
         var view = CurrentView();
-        RL.Raylib.ClearBackground(SceneRenderer.ToRl(view.Background));
-        Scene.Draw(view);
+        RL.Raylib.ClearBackground(view is { } v ? SceneRenderer.ToRl(v.Background) : RL.Color.Black);
+        if (view is { } seen) Scene.Draw(seen);
         DrawUi(view);
         // Screenshots read the finished back buffer before it is shown.
         if (_pendingScreenshots.Count > 0)

@@ -5,15 +5,22 @@ namespace Forecourt.Engine.Tests.UI;
 /// <summary>The UI takes its pointer from the input service unless a test replaces it.</summary>
 public class InputPointerTests
 {
-    [Fact]
-    public void A_mouse_click_from_the_input_source_clicks_a_button()
+    /// <summary>A scripted mouse and a screen-space button "Ok" covering (100, 100)-(300, 180).</summary>
+    static (ScriptedInputSource Source, List<string> Clicks) ButtonAt100x100()
     {
-        using var host = new HeadlessHost();
         var source = new ScriptedInputSource();
         Forecourt.Engine.Input.Source = source;
         var clicks = new List<string>();
         var canvas = UiFixture.Canvas("Canvas");
         UiFixture.Button(UiFixture.Stretch(canvas.Transform, "Root").Transform, "Ok", new Rect(100, 100, 200, 80), clicks);
+        return (source, clicks);
+    }
+
+    [Fact]
+    public void A_mouse_click_from_the_input_source_clicks_a_button()
+    {
+        using var host = new HeadlessHost();
+        var (source, clicks) = ButtonAt100x100();
         host.Step();
 
         source.PointerDown(new Vector2(150, 130));
@@ -42,11 +49,7 @@ public class InputPointerTests
     public void Touches_put_in_place_of_the_engine_ones_press_and_click_a_button_and_hand_back_after()
     {
         using var host = new HeadlessHost();
-        var source = new ScriptedInputSource();
-        Forecourt.Engine.Input.Source = source;
-        var clicks = new List<string>();
-        var canvas = UiFixture.Canvas("Canvas");
-        UiFixture.Button(UiFixture.Stretch(canvas.Transform, "Root").Transform, "Ok", new Rect(100, 100, 200, 80), clicks);
+        var (source, clicks) = ButtonAt100x100();
         var module = new SceneObject("EventSystem").AddComponent<UiInputModule>();
         var tap = module.SceneObject.AddComponent<OneTap>();
         tap.At = new Vector2(200, 140);
