@@ -5,7 +5,12 @@ namespace Forecourt.App;
 /// <summary>The scenes the app can start in.</summary>
 public static class Scenes
 {
-    public static readonly string[] Names = ["Demo"];
+    public static readonly string[] Names = ["Demo", UiCheckScenes.Fill, UiCheckScenes.Mask];
 
-    public static void RegisterAll() => SceneManager.Register("Demo", DemoScene.Build);
+    public static void RegisterAll()
+    {
+        SceneManager.Register("Demo", DemoScene.Build);
+        SceneManager.Register(UiCheckScenes.Fill, UiCheckScenes.BuildFill);
+        SceneManager.Register(UiCheckScenes.Mask, UiCheckScenes.BuildMask);
+    }
 }

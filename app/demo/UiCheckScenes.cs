@@ -1,0 +1,48 @@
+using System.Numerics;
+using Forecourt.Engine;
+
+namespace Forecourt.App;
+
+/// <summary>
+/// Tiny scenes on a black screen that show one drawing rule each, so a screenshot can be checked pixel by
+/// pixel (the window tests do): a half-filled sprite gauge, and a mask that clips a larger fill.
+/// </summary>
+public static class UiCheckScenes
+{
+    public const string Fill = "UiCheckFill";
+    public const string Mask = "UiCheckMask";
+
+    /// <summary>A 200 x 50 gauge at (100, 75) from the bottom-left, half filled from the left with a red-and-blue sprite.</summary>
+    public static void BuildFill(Scene scene)
+    {
+        var canvas = BlackScreen();
+        var image = Place(canvas.Transform, "Gauge", new Vector2(100, 75), new Vector2(200, 50)).SceneObject.AddComponent<Image>();
+        image.Sprite = "ui/check-gauge.png";
+        image.FillMethod = ImageFillMethod.Horizontal;
+        image.FillAmount = 0.5f;
+    }
+
+    /// <summary>A mask over x 50..150, y 20..80 (from the bottom-left) holding a red fill four times the window's size.</summary>
+    public static void BuildMask(Scene scene)
+    {
+        var canvas = BlackScreen();
+        var mask = Place(canvas.Transform, "Mask", new Vector2(50, 20), new Vector2(100, 60));
+        mask.SceneObject.AddComponent<RectMask>();
+        Place(mask.Transform, "Fill", new Vector2(-50, -20), new Vector2(400, 200)).SceneObject.AddComponent<Image>().Color = new Color(1, 0, 0);
+    }
+
+    static Canvas BlackScreen()
+    {
+        new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().BackgroundColor = Color.Black;
+        return new SceneObject("Canvas").AddComponent<Canvas>();
+    }
+
+    static RectTransform Place(Transform parent, string name, Vector2 position, Vector2 size)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+}
