@@ -62,7 +62,7 @@ public partial class DownloadRequest
                 OnTransferDone(transfer);
                 return;
             }
-            if (transfer.IsContentError && _downloadLocation == DownloadLocation.LOCAL_PERSISTANT)
+            if (transfer.IsContentError && _downloadLocation == DownloadLocation.LOCAL_PERSISTANT && IsOwnCacheCopy)
             {
                 DiscardCorruptCopy(transfer.Error);
                 return;
@@ -134,7 +134,9 @@ public partial class DownloadRequest
     {
         Debug(message);
         // A POST has side effects: once any of it went out (or an answer came back) it is never sent again.
-        bool mayRetry = transfer.IsRetryable && !(_downloadLocation == DownloadLocation.REMOTE && transfer.IsPost && transfer.HasSentAnything);
+        // A local file that does not read as what was expected will not read better a second time.
+        bool isRemote = _downloadLocation == DownloadLocation.REMOTE;
+        bool mayRetry = transfer.IsRetryable && !(isRemote && transfer.IsPost && transfer.HasSentAnything) && !(!isRemote && transfer.IsContentError);
         if (mayRetry && numAttempts < maxAttempts)
         {
             retry();

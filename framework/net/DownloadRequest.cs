@@ -86,6 +86,7 @@ public partial class DownloadRequest : IWebRequest
     string _rawURL = "";
     string _requestURL = "";
     string _legacyStreamingFilePath = "";
+    string _cacheFilePath = "";
     string _persistantHeaderInfoFilePath = "";
     string _streamingHeaderInfoFilePath = "";
     long _lastBytes;
@@ -142,6 +143,9 @@ public partial class DownloadRequest : IWebRequest
     public string _pPersistantHeaderInfoFilePath => _persistantHeaderInfoFilePath;
     public string _pStreamingHeaderInfoFilePath => _streamingHeaderInfoFilePath;
     public bool hasLocalFile => File.Exists(localFilePath);
+
+    /// <summary>The local copy is our own cache file (not one a caller pointed the request at).</summary>
+    bool IsOwnCacheCopy => localFilePath == _cacheFilePath;
     public bool hasLocalHeaderFile => File.Exists(_persistantHeaderInfoFilePath);
     public bool hasLocalStreamingFile => File.Exists(streamingFilePath);
     public bool hasLocalStreamingHeaderFile => File.Exists(_streamingHeaderInfoFilePath);
@@ -236,6 +240,7 @@ public partial class DownloadRequest : IWebRequest
         fileName = GenerateFileNameFromURL(_requestURL);
         localFilePath = _dataPath + fileName;
         if (!WebTransfer.IsInside(localFilePath, _dataPath)) localFilePath = _dataPath + HashOf(_requestURL);
+        _cacheFilePath = localFilePath;
         string legacy = GenerateLegacyFileNameFromURL(_requestURL);
         _legacyStreamingFilePath = IsSafeFileName(legacy) ? _streamingPath + legacy : "";
         ChooseStreamingCopy();
