@@ -1,4 +1,5 @@
 using Forecourt.Engine;
+using KeltraEngine;
 
 namespace Forecourt.App;
 
@@ -12,5 +13,7 @@ public static class Scenes
         SceneManager.Register("Demo", DemoScene.Build);
         SceneManager.Register(UiCheckScenes.Fill, UiCheckScenes.BuildFill);
         SceneManager.Register(UiCheckScenes.Mask, UiCheckScenes.BuildMask);
+        // What DefaultSceneLoader.ClearScene loads; not a scene to start in.
+        DefaultSceneLoader.RegisterEmptyScene();
     }
 }
