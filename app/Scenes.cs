@@ -6,13 +6,14 @@ namespace Forecourt.App;
 /// <summary>The scenes the app can start in.</summary>
 public static class Scenes
 {
-    public static readonly string[] Names = ["Demo", UiCheckScenes.Fill, UiCheckScenes.Mask];
+    public static readonly string[] Names = ["Demo", UiCheckScenes.Fill, UiCheckScenes.Mask, UiCheckScenes.Texture];
 
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
         SceneManager.Register(UiCheckScenes.Fill, UiCheckScenes.BuildFill);
         SceneManager.Register(UiCheckScenes.Mask, UiCheckScenes.BuildMask);
+        SceneManager.Register(UiCheckScenes.Texture, UiCheckScenes.BuildTexture);
         // What DefaultSceneLoader.ClearScene loads; not a scene to start in.
         DefaultSceneLoader.RegisterEmptyScene();
     }
