@@ -95,6 +95,22 @@ public sealed class DownloadLocalTests : DownloadFixture
     }
 
     [Fact]
+    public void An_old_header_file_with_capital_names_and_two_cache_control_lines_still_keeps_the_copy_fresh()
+    {
+        Server.Route("/old.json", TestServer.Text("remote"));
+        var request = Make("/old.json");
+        File.WriteAllText(request.localFilePath, "cached");
+        File.WriteAllText(request._pPersistantHeaderInfoFilePath,
+            "{\r\n\t\"DATE\":\"" + Rfc1123(DateTime.UtcNow) + "\",\r\n\t\"CACHE-CONTROL\":\"public\",\r\n\t\"cache-control\":\"max-age=600\"\r\n}");
+
+        Assert.Equal((1, 0), Fetch(request));
+
+        Assert.Equal("cached", request._pResponseString);
+        Assert.Equal(0, Server.Hits("/old.json"));
+        Assert.Equal(TimeSpan.FromSeconds(600), request._pCacheTimeout);
+    }
+
+    [Fact]
     public void A_local_file_outside_the_two_folders_is_never_read()
     {
         var outside = Path.Combine(Path.GetTempPath(), "forecourt-tests", "outside-" + Guid.NewGuid().ToString("N") + ".txt");
