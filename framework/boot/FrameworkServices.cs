@@ -25,5 +25,7 @@ public static class FrameworkServices
         Run++;
         SceneObjectReference.ResetRegistry();
         KeltraScriptableObjectReference.ResetCache();
+        NetServices.Reset();
+        SceneServices.Reset();
     }
 }

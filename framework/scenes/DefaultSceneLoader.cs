@@ -32,10 +32,19 @@ public static class DefaultSceneLoader
         return loader.AttemptLoadLevel(success => OnLoaded(success, onComplete, isWaitForSceneInit));
     }
 
+    /// <summary>
+    /// Calls back at once unless asked to wait and the new scene's boot jobs are unfinished at this moment (the
+    /// facade counts its jobs once a frame, so jobs not yet counted do not hold the callback back).
+    /// </summary>
     static void OnLoaded(bool success, Action<bool>? onComplete, bool isWaitForSceneInit)
     {
         if (onComplete is null) return;
-        onComplete(success);
+        if (!isWaitForSceneInit || !success || !InitialisationFacade._pExists || InitialisationFacade._pInstance is not { } facade || facade._pHasFinished)
+        {
+            onComplete(success);
+            return;
+        }
+        facade._pOnFinished += () => onComplete(true);
     }
 
     /// <summary>Replaces every loaded scene by the empty scene "Empty".</summary>

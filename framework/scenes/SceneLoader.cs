@@ -16,7 +16,7 @@ namespace KeltraEngine;
 /// records the scene it really loaded but calls nobody. A load that cannot happen (an unknown scene, a
 /// missing or refused bundle) calls back false and leaves the record as it was.
 /// </remarks>
-public sealed class SceneLoader : Component
+public sealed class SceneLoader : Component, InitialisationProxy.ITarget
 {
     public const string LOG_TAG = "[SceneLoader] ";
     public const int DELAY_FRAMES = 2;
@@ -33,6 +33,7 @@ public sealed class SceneLoader : Component
     public bool _dontDestroyOnLoad = true;
 
     int _delayFrames = DELAY_FRAMES;
+    InitialisationState _initialisationState;
     Action<bool>? _onLoadCompleteAction;
     int _attempts;
 
@@ -56,10 +57,26 @@ public sealed class SceneLoader : Component
     /// <summary>The record of loaded scenes, oldest first.</summary>
     public static IReadOnlyList<string> _pLoadedSceneNames => (IReadOnlyList<string>?)_sLoadedSceneNames ?? [];
 
+    public InitialisationState _pInitialisationState
+    {
+        get => _initialisationState;
+        set => _initialisationState = value;
+    }
+
     protected override void Awake()
     {
         if (_dontDestroyOnLoad) SceneManager.DontDestroyOnLoad(SceneObject);
     }
+
+    /// <summary>As a boot job: loads <see cref="levelName"/> and finishes when the load has ended, whatever its outcome.</summary>
+    public void OnStartInitialising()
+    {
+        _initialisationState = InitialisationState.INITIALISING;
+        if (!AttemptLoadLevel(_ => _initialisationState = InitialisationState.FINISHED))
+            _initialisationState = InitialisationState.FINISHED;
+    }
+
+    public InitialisationState OnUpdateInitialising() => _initialisationState;
 
     /// <summary>Starts loading <see cref="levelName"/> as the settings say; true when a load was started.</summary>
     public bool AttemptLoadLevel(Action<bool>? onLoadComplete)
@@ -169,18 +186,30 @@ public sealed class SceneLoader : Component
         string url = DownloadRequest.FileUrl(path);
         Log("Retrieving [" + url + "]", this);
         var request = BundleRequest(url, path);
-        request.Send();
-        while (request._pCurrentStatus is not (DownloadStatus.SUCCEEDED or DownloadStatus.FAILED or DownloadStatus.ERROR))
+        // A group of its own shows whether the queue still holds the request: one cancelled before it was sent never ends by itself.
+        var group = new object();
+        var queue = GlobalDownloadQueue._pInstance;
+        bool queued = queue is not null && queue.Download(request, group) >= 0;
+        while (queued && request._pCurrentStatus is not (DownloadStatus.SUCCEEDED or DownloadStatus.FAILED or DownloadStatus.ERROR))
+        {
+            if (request._pCurrentStatus == DownloadStatus.NOT_DOWNLOADING && (!EngineObject.Alive(queue) || queue!.IsAllDownloadsEnded(group)))
+            {
+                EngineLog.Error(LOG_TAG + "The read of scene bundle [" + path + "] was cancelled before it started.", this);
+                queued = false;
+                break;
+            }
             yield return null;
+        }
+        if (!queued && queue is null) EngineLog.Error(LOG_TAG + "There is no download queue to read scene bundle [" + path + "] with.", this);
 
-        var bundle = request._pCurrentStatus == DownloadStatus.SUCCEEDED ? request._pAssetBundle : null;
+        var bundle = queued && request._pCurrentStatus == DownloadStatus.SUCCEEDED ? request._pAssetBundle : null;
         if (bundle is not null && !bundle.ProvidesScene(attempt.SceneName))
         {
             EngineLog.Error(LOG_TAG + "Scene bundle [" + path + "] does not provide the scene [" + attempt.SceneName + "]; nothing of it was used.", this);
             bundle.Unload(false);
             bundle = null;
         }
-        else if (bundle is null)
+        else if (bundle is null && queued)
         {
             EngineLog.Error(LOG_TAG + "Scene bundle [" + path + "] was not loaded: " + (request._pErrorString ?? "unknown error"), this);
         }

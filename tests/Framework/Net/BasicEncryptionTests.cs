@@ -5,16 +5,19 @@ namespace Forecourt.Framework.Tests.Net;
 
 public sealed class BasicEncryptionTests : IDisposable
 {
-    readonly HeadlessHost _host = new(seed: 7);
+    readonly HeadlessHost _host;
     readonly LogCapture _log = new();
 
-    public BasicEncryptionTests() => NetServices.Reset();
+    public BasicEncryptionTests()
+    {
+        FrameworkServices.Install();
+        _host = new HeadlessHost(seed: 7);
+    }
 
     public void Dispose()
     {
         _log.Dispose();
         _host.Dispose();
-        NetServices.Reset();
     }
 
     /// <summary>The fixed vector of our format: a peer that reads it back reads our fields. It must never change.</summary>

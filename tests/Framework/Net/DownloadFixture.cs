@@ -11,7 +11,7 @@ namespace Forecourt.Framework.Tests.Net;
 /// </summary>
 public class DownloadFixture : IDisposable
 {
-    protected readonly HeadlessHost Host = new();
+    protected readonly HeadlessHost Host;
     protected readonly TestServer Server = new();
     protected readonly LogCapture Logs = new();
     protected readonly string DataFolder = NewFolder();
@@ -19,6 +19,8 @@ public class DownloadFixture : IDisposable
 
     public DownloadFixture()
     {
+        FrameworkServices.Install();
+        Host = new HeadlessHost();
         DataPaths.SetDataDirectory(DataFolder);
         DataPaths.SetReadOnlyDirectory(PackageFolder);
     }

@@ -5,16 +5,19 @@ namespace Forecourt.Framework.Tests.Net;
 
 public sealed class FormDataEncryptionTests : IDisposable
 {
-    readonly HeadlessHost _host = new(seed: 3);
+    readonly HeadlessHost _host;
     readonly LogCapture _log = new();
 
-    public FormDataEncryptionTests() => NetServices.Reset();
+    public FormDataEncryptionTests()
+    {
+        FrameworkServices.Install();
+        _host = new HeadlessHost(seed: 3);
+    }
 
     public void Dispose()
     {
         _log.Dispose();
         _host.Dispose();
-        NetServices.Reset();
     }
 
     static List<FormDataEntry> Form() =>

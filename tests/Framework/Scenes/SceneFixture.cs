@@ -39,8 +39,7 @@ public class SceneFixture : IDisposable
 
     public SceneFixture()
     {
-        NetServices.Register();
-        SceneServices.Register();
+        FrameworkServices.Install();
         Host = new HeadlessHost();
         DataPaths.SetDataDirectory(DataFolder);
         DataPaths.SetReadOnlyDirectory(PackageFolder);
