@@ -124,7 +124,7 @@ public partial class DownloadRequest
         else
         {
             _timeoutTimer = 0f;
-            if (doVerboseDebug) Verbose("Updating progress [" + reading / 1000f + "%]");
+            if (doVerboseDebug) Verbose("Updating progress [" + _pDecimalProgress * 100f + "%]");
         }
         _lastBytes = reading;
         return _requestTimeout >= 0f && _timeoutTimer > _requestTimeout;

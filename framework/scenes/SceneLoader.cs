@@ -111,8 +111,11 @@ public sealed class SceneLoader : Component, InitialisationProxy.ITarget
         return Run(LoadSceneBundleAsync(attempt, File.Exists(streaming) ? streaming : persistant), attempt);
     }
 
-    /// <summary>Loads <see cref="levelName"/> with the given bundle mounted: over frames when <see cref="loadAsync"/> is set, else at once.</summary>
-    public void LoadLevel(SceneBundle? bundle) => LoadLevel(new Attempt(++_attempts, levelName ?? "", loadAdditively, _delayFrames), bundle, loadAsync);
+    /// <summary>
+    /// Loads <see cref="levelName"/> with the given bundle mounted: over frames when <see cref="loadAsync"/> is
+    /// set, else at once. It belongs to the latest attempt: its end goes to that attempt's callback.
+    /// </summary>
+    public void LoadLevel(SceneBundle? bundle) => LoadLevel(new Attempt(_attempts, levelName ?? "", loadAdditively, _delayFrames), bundle, loadAsync);
 
     bool LoadLevel(Attempt attempt, SceneBundle? bundle, bool async)
     {
