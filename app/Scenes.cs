@@ -5,12 +5,13 @@ namespace Forecourt.App;
 /// <summary>The scenes the app can start in.</summary>
 public static class Scenes
 {
-    public static readonly string[] Names = ["Demo", UiCheckScenes.Fill, UiCheckScenes.Mask];
+    public static readonly string[] Names = ["Demo", UiCheckScenes.Fill, UiCheckScenes.Mask, WorldButtonCheck.SceneName];
 
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
         SceneManager.Register(UiCheckScenes.Fill, UiCheckScenes.BuildFill);
         SceneManager.Register(UiCheckScenes.Mask, UiCheckScenes.BuildMask);
+        SceneManager.Register(WorldButtonCheck.SceneName, WorldButtonCheck.Build);
     }
 }
