@@ -14,5 +14,6 @@ public static class GameUiServices
     static void Reset()
     {
         InputController.ResetStatics();
+        CorountineHelper.ResetStatics();
     }
 }
