@@ -80,8 +80,6 @@ public class PrefabPool : Component, IObjectInstantiator
 
     public Transform _pInstanceContainerTransform => Alive(_instanceContainerOverride?.SceneObject) ? _instanceContainerOverride! : Transform;
 
-    public UsageData? _pUsageData => _usageData;
-
     protected override void Awake()
     {
         if (_initType == EInitializeType.AWAKE) Initialize();
