@@ -31,7 +31,7 @@ public class SpeedBoostTappable : Component
         if (_pressedImage is not null && _showPressedFeedback)
         {
             // A press during a flash starts it again from transparent.
-            Tween.Complete(_pressedImage);
+            Tween.Complete(_pressedImage, withCallbacks: false);
             _pressedImage.Color = Color.Clear;
             Tween.Sequence()
                 .Append(Tween.Color(_pressedImage, PressedFlash, FlashStepSeconds))
