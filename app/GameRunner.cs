@@ -14,6 +14,10 @@ public static class GameRunner
             fileLog = OpenLogFile();
             var script = options.InputScriptPath is null ? null : InputScript.ParseFile(options.InputScriptPath);
             Scenes.RegisterAll();
+            // From here on every engine reset also resets the framework's and the game's statics.
+            GameServices.Install();
+            // A broken data file stops the start here, with a message naming the file and the field.
+            GlobalDataManager.LoadDataAssets();
             if (!SceneManager.IsRegistered(options.Scene))
                 throw new AppStartException($"there is no scene called '{options.Scene}' (scenes: {string.Join(", ", Scenes.Names)})");
             return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);

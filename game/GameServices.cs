@@ -1,0 +1,28 @@
+using Forecourt.Engine;
+using KeltraEngine;
+
+/// <summary>
+/// The game's static state (the registered controllers, the loaded data assets, the save store's key list,
+/// the pause and resume lists) and its way back to the start state. <see cref="Install"/> once at start-up,
+/// before the first scene (it installs the framework too): the app does, and so does every test fixture before
+/// it creates its host. From then on each engine reset resets the game's statics.
+/// </summary>
+public static class GameServices
+{
+    public const string ServiceName = "Forecourt.Game";
+
+    public static void Install()
+    {
+        FrameworkServices.Install();
+        EngineServices.Register(ServiceName, static () => { }, Reset);
+    }
+
+    public static void Reset()
+    {
+        OnApplicationPauseManager.ResetStatics();
+        SaveManager.ResetStatics();
+        CurrencyController.ResetStatics();
+        GlobalDataManager.ResetStatics();
+        GameController.ResetStatics();
+    }
+}
