@@ -40,7 +40,7 @@ sealed class StationView : IDisposable
     /// <summary>A fresh engine at 1/60 s frames, with the game's statics back at their start too.</summary>
     public static HeadlessHost NewHost(int seed = 0)
     {
-        GameUiServices.Register();
+        GameServices.Install();
         return new HeadlessHost(1f / 60f, seed);
     }
 
