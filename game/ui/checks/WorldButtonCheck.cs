@@ -55,7 +55,7 @@ public static class WorldButtonCheck
         var buttonAt = new Vector3(0, ButtonHeight, CameraOffset.Z + along * MathF.Cos(CameraPitch * Mathf.Deg2Rad));
         Forecourt(new Vector3(buttonAt.X, 0, buttonAt.Z));
 
-        var canvas = WorldCanvas(buttonAt, cameraObject.Transform.Rotation);
+        var canvas = WorldCanvas(buttonAt, cameraObject.Transform);
         var upgrade = UpgradeButton(canvas.Transform);
         var popup = ProgressPopup(canvas.Transform);
         var reporter = canvas.SceneObject.AddComponent<WorldButtonCheckReporter>();
@@ -85,12 +85,13 @@ public static class WorldButtonCheck
         r.Material = material;
     }
 
-    /// <summary>300 x 300 canvas units at 0.012 world units each, turned to the camera.</summary>
-    static Canvas WorldCanvas(Vector3 at, Quaternion facing)
+    /// <summary>300 x 300 canvas units at 0.012 world units each, kept turned to the camera.</summary>
+    static Canvas WorldCanvas(Vector3 at, Transform camera)
     {
         var o = new SceneObject("World Canvas");
         o.Transform.Position = at;
-        o.Transform.Rotation = facing;
+        o.Transform.Rotation = camera.Rotation;
+        o.AddComponent<LookAtCamera>()._cameraTrans = camera;
         o.Transform.LocalScale = new Vector3(0.012f);
         var canvas = o.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;

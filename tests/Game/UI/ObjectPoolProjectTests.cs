@@ -177,4 +177,29 @@ public sealed class ObjectPoolProjectTests : IDisposable
         Assert.Null(ObjectPoolProject.GetObjectFromPool(ePooledObjects.CAR));
         Assert.NotSame(first, ObjectPoolProject._pInstance);
     }
+
+    [Fact]
+    public void The_design_time_rebuild_remakes_each_pools_stored_instances_while_the_scene_is_built()
+    {
+        var car = new SceneObject("Car");
+        Assets.RegisterTemplate("car", car);
+        ObjectPoolProject manager = null!;
+        SceneManager.Register(SceneName, _ =>
+        {
+            manager = new SceneObject("ObjectPoolProject").AddComponent<ObjectPoolProject>();
+            var pool = new SceneObject("CAR", manager.Transform).AddComponent<PrefabPool>();
+            pool._isCreateOffline = true;
+            pool._prefabs = [new PrefabPool.PrefabInfo { _prefab = car, _count = 2 }];
+            manager.OfflineCreateInstances();
+            pool._prefabs[0]!._count = 3;
+            manager.OfflineCreateInstances();
+        });
+        SceneManager.Load(SceneName);
+
+        var stored = PoolOf(manager, "CAR")!;
+        _host.Step();
+        Assert.Equal(3, stored.Transform.ChildCount);
+        Assert.Equal(3, stored._instances!.Count);
+        Assert.Empty(_log.Errors);
+    }
 }
