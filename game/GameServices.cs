@@ -24,6 +24,8 @@ public static class GameServices
         CurrencyController.ResetStatics();
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
+        StationStats.ResetStatics();
+        AreaPanel.ResetStatics();
         InputController.ResetStatics();
         CorountineHelper.ResetStatics();
         ObjectPoolProject.ResetStatics();
