@@ -6,11 +6,12 @@ namespace Forecourt.App;
 /// <summary>The scenes the app can start in.</summary>
 public static class Scenes
 {
-    public static readonly string[] Names = ["Demo", UiCheckScenes.Fill, UiCheckScenes.Mask, UiCheckScenes.Texture, WorldButtonCheck.SceneName];
+    public static readonly string[] Names = ["Demo", StationScene.SceneName, UiCheckScenes.Fill, UiCheckScenes.Mask, UiCheckScenes.Texture, WorldButtonCheck.SceneName];
 
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
+        SceneManager.Register(StationScene.SceneName, StationScene.Build);
         SceneManager.Register(UiCheckScenes.Fill, UiCheckScenes.BuildFill);
         SceneManager.Register(UiCheckScenes.Mask, UiCheckScenes.BuildMask);
         SceneManager.Register(UiCheckScenes.Texture, UiCheckScenes.BuildTexture);

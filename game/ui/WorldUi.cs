@@ -53,4 +53,35 @@ public static class WorldUi
         text.RaycastTarget = false;
         return text;
     }
+
+    static readonly Color PopupNavy = new(0.1f, 0.13f, 0.2f, 0.94f);
+    static readonly Color BarTrack = new(0.25f, 0.28f, 0.36f);
+    static readonly Color BarGreen = new(0.3f, 0.85f, 0.45f);
+
+    /// <summary>
+    /// A progress popup on the canvas: a navy panel of <paramref name="size"/> whose bottom edge stands
+    /// <paramref name="bottom"/> units above the canvas centre (it grows from there), a title and a filling bar.
+    /// A tap on it goes to the popup.
+    /// </summary>
+    public static Popup ProgressPopup(Canvas canvas, float bottom, Vector2 size, string title, float titleSize, Color titleColor)
+    {
+        var container = Rect(canvas.Transform, "Popup", Centre, new Vector2(0.5f, 0f), new Vector2(0, bottom), size);
+        Panel(container, PopupNavy, size.Y * 0.2f);
+        var button = container.SceneObject.AddComponent<Button>();
+        var titleRect = Rect(container.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.06f), new Vector2(size.X - 20, size.Y * 0.42f));
+        Label(titleRect.Transform, title, titleSize, titleColor);
+        var trackSize = new Vector2(size.X * 0.86f, size.Y * 0.32f);
+        var track = Rect(container.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.14f), trackSize);
+        Panel(track, BarTrack, trackSize.Y / 2).RaycastTarget = false;
+        var bar = Rect(track.Transform, "Bar", Centre, Centre, Vector2.Zero, trackSize - new Vector2(8, 8));
+        var fill = Panel(bar, BarGreen, trackSize.Y / 2 - 4);
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.RaycastTarget = false;
+
+        var popup = canvas.SceneObject.AddComponent<Popup>();
+        popup._popupContainer = container.SceneObject;
+        popup._progressBar = fill;
+        button.OnClick.AddPersistentListener(popup.BtnOnPressed);
+        return popup;
+    }
 }

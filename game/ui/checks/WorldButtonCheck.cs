@@ -26,9 +26,6 @@ public static class WorldButtonCheck
     static readonly Material Screen = new("Pump screen", new Color(0.2f, 0.75f, 0.95f)) { Emissive = new Color(0.1f, 0.3f, 0.4f) };
 
     static readonly Color ButtonOrange = new(0.96f, 0.55f, 0.12f);
-    static readonly Color PanelNavy = new(0.1f, 0.13f, 0.2f, 0.94f);
-    static readonly Color BarTrack = new(0.25f, 0.28f, 0.36f);
-    static readonly Color BarGreen = new(0.3f, 0.85f, 0.45f);
 
     public static void Build(Scene scene)
     {
@@ -112,24 +109,6 @@ public static class WorldButtonCheck
     }
 
     /// <summary>260 x 100, its bottom edge 50 units above the canvas centre; it grows from there.</summary>
-    static Popup ProgressPopup(Transform canvas)
-    {
-        var container = WorldUi.Rect(canvas, "Popup", WorldUi.Centre, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(260, 100));
-        WorldUi.Panel(container, PanelNavy, 18f);
-        var button = container.SceneObject.AddComponent<Button>();
-        var title = WorldUi.Rect(container.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(240, 40));
-        WorldUi.Label(title.Transform, "Filling up", 28f);
-        var track = WorldUi.Rect(container.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(220, 30));
-        WorldUi.Panel(track, BarTrack, 15f).RaycastTarget = false;
-        var bar = WorldUi.Rect(track.Transform, "Bar", WorldUi.Centre, WorldUi.Centre, Vector2.Zero, new Vector2(212, 22));
-        var fill = WorldUi.Panel(bar, BarGreen, 11f);
-        fill.FillMethod = ImageFillMethod.Horizontal;
-        fill.RaycastTarget = false;
-
-        var popup = canvas.SceneObject.AddComponent<Popup>();
-        popup._popupContainer = container.SceneObject;
-        popup._progressBar = fill;
-        button.OnClick.AddPersistentListener(popup.BtnOnPressed);
-        return popup;
-    }
+    static Popup ProgressPopup(Transform canvas) =>
+        WorldUi.ProgressPopup(canvas.SceneObject.GetComponent<Canvas>()!, 50, new Vector2(260, 100), "Filling up", 28f, Color.White);
 }
