@@ -176,17 +176,50 @@ static class StationModels
         Part(parent, "Hose", Cylinder, P.DarkSteel, new(0.47f, 0.7f, 0.15f), new(0.06f, 0.6f, 0.06f)).CastShadows = false;
     }
 
-    /// <summary>The canopy over the pumps, <paramref name="width"/> across x and <paramref name="depth"/> along z, with pillars at the given x.</summary>
-    public static void Canopy(Transform parent, float width, float depth, float height, IEnumerable<float> pillarsX)
+    /// <summary>
+    /// An open canopy over the pumps, <paramref name="width"/> across x and <paramref name="depth"/> along z: a red
+    /// and white fascia round the edge and slim slats, so the cars and customers under it stay in view. Pillars
+    /// stand at the given x, at both ends of the islands.
+    /// </summary>
+    public static void Canopy(Transform parent, float width, float depth, float height, IEnumerable<float> pillarsX, float pillarsZ)
     {
-        Part(parent, "Canopy fascia", Box, P.StationRed, new(0, height - 0.3f, 0), new(width + 0.2f, 0.6f, depth + 0.2f));
-        Part(parent, "Canopy roof", Box, P.StationWhite, new(0, height + 0.12f, 0), new(width, 0.25f, depth));
-        Part(parent, "Canopy stripe", Box, P.StationYellow, new(width / 2 + 0.12f, height - 0.3f, 0), new(0.04f, 0.14f, depth)).CastShadows = false;
+        const float band = 0.7f, beam = 0.5f;
+        foreach (float z in new[] { -depth / 2, depth / 2 })
+        {
+            Part(parent, "Fascia", Box, P.StationRed, new(0, height, z), new(width, band, beam));
+            Part(parent, "Fascia top", Box, P.StationWhite, new(0, height + band / 2 + 0.06f, z), new(width + 0.1f, 0.12f, beam + 0.1f));
+        }
+        foreach (float x in new[] { -width / 2, width / 2 })
+        {
+            Part(parent, "Fascia", Box, P.StationRed, new(x, height, 0), new(beam, band, depth));
+            Part(parent, "Fascia top", Box, P.StationWhite, new(x, height + band / 2 + 0.06f, 0), new(beam + 0.1f, 0.12f, depth + 0.1f));
+        }
+        Part(parent, "Stripe", Box, P.StationYellow, new(width / 2 + beam / 2 + 0.01f, height - 0.12f, 0), new(0.02f, 0.14f, depth)).CastShadows = false;
+        Part(parent, "Middle beam", Box, P.StationWhite, new(0, height + 0.2f, 0), new(width, 0.16f, 0.35f));
         foreach (float x in pillarsX)
         {
-            Part(parent, "Pillar", Box, P.Steel, new(x, height / 2, -depth / 2 + 1.2f), new(0.35f, height - 0.3f, 0.35f));
-            Part(parent, "Pillar", Box, P.Steel, new(x, height / 2, depth / 2 - 1.2f), new(0.35f, height - 0.3f, 0.35f));
+            Part(parent, "Pillar", Box, P.Steel, new(x, height / 2, -pillarsZ), new(0.3f, height, 0.3f));
+            Part(parent, "Pillar", Box, P.Steel, new(x, height / 2, pillarsZ), new(0.3f, height, 0.3f));
         }
+    }
+
+    /// <summary>A tall post by the road for the price sign, whose board the caller adds.</summary>
+    public static Transform PriceSign(Transform parent, Vector3 position)
+    {
+        var sign = Group(parent, "Price sign", position);
+        Part(sign, "Post", Box, P.Steel, new(0, 2.5f, 0), new(0.4f, 5f, 0.4f));
+        Part(sign, "Cap", Box, P.StationYellow, new(0, 5.05f, 0), new(0.6f, 0.2f, 0.6f));
+        return sign;
+    }
+
+    /// <summary>A low planter with flowers.</summary>
+    public static void Planter(Transform parent, Vector3 position, float length)
+    {
+        var planter = Group(parent, "Planter", position);
+        Part(planter, "Box", Box, P.Counter, new(0, 0.25f, 0), new(1.0f, 0.5f, length));
+        Part(planter, "Soil", Box, P.GrassDark, new(0, 0.52f, 0), new(0.8f, 0.06f, length - 0.2f));
+        for (float z = -length / 2 + 0.5f; z < length / 2; z += 0.9f)
+            Part(planter, "Flower", Sphere, (int)(z * 3) % 2 == 0 ? P.BrushPink : P.StationYellow, new(0, 0.7f, z), new(0.35f));
     }
 
     /// <summary>
@@ -242,14 +275,21 @@ static class StationModels
 
     // ---- car wash -----------------------------------------------------------------------------------------
 
-    /// <summary>A wash portal along z: two side walls and a roof with a sign band.</summary>
+    /// <summary>A wash gantry along z: a slab, a pillar at each corner, beams across both ends and a sign beam on top.</summary>
     public static void WashPortal(Transform parent, float width, float length)
     {
-        Part(parent, "Slab", Box, P.Concrete, new(0, 0.03f, 0), new(width, 0.06f, length + 1.5f));
-        Part(parent, "Wall L", Box, P.WashBlue, new(-width / 2, 1.9f, 0), new(0.4f, 3.8f, length));
-        Part(parent, "Wall R", Box, P.WashBlue, new(width / 2, 1.9f, 0), new(0.4f, 3.8f, length));
-        Part(parent, "Roof", Box, P.StationWhite, new(0, 4.0f, 0), new(width + 0.6f, 0.5f, length + 0.4f));
-        Part(parent, "Roof band", Box, P.WashBlue, new(0, 3.7f, 0), new(width + 0.62f, 0.18f, length + 0.42f));
+        const float height = 3.8f;
+        Part(parent, "Slab", Box, P.Concrete, new(0, 0.03f, 0), new(width + 0.8f, 0.06f, length + 1.5f));
+        Part(parent, "Drain", Box, P.DarkSteel, new(0, 0.07f, 0), new(1.2f, 0.02f, length - 1f)).CastShadows = false;
+        foreach (float x in new[] { -width / 2, width / 2 })
+        {
+            foreach (float z in new[] { -length / 2, length / 2 })
+                Part(parent, "Pillar", Box, P.WashBlue, new(x, height / 2, z), new(0.4f, height, 0.4f));
+            Part(parent, "Rail", Box, P.WashBlue, new(x, height - 0.2f, 0), new(0.4f, 0.4f, length));
+        }
+        foreach (float z in new[] { -length / 2, length / 2 })
+            Part(parent, "Beam", Box, P.StationWhite, new(0, height, z), new(width + 0.4f, 0.5f, 0.5f));
+        Part(parent, "Sign beam", Box, P.WashBlue, new(width / 2 + 0.1f, height + 0.5f, 0), new(0.3f, 0.8f, length * 0.8f));
     }
 
     /// <summary>A brush that spins about its own axis: the mesh sits on a "Spin" child.</summary>

@@ -47,7 +47,7 @@ public static class StationScene
     // ---- pumps: rows of four lanes, one row every RowPitch along the road ---------------------------------------------
     const int PumpsPerRow = 4;
     const float RowPitch = 40f;
-    const float FirstLaneX = 5.5f, LaneSpacing = 4.5f, BayZ = 18f, IslandLength = 6f, CanopyHeight = 5.4f;
+    const float FirstLaneX = 5.5f, LaneSpacing = 4.5f, BayZ = 18f, IslandLength = 6f, CanopyHeight = 5f;
     static float PumpLaneX(int i) => FirstLaneX - LaneSpacing * (i % PumpsPerRow);
     static float RowOffset(int i) => RowPitch * (i / PumpsPerRow);
     static Vector2[] PumpIn(int i) => [new(LaneX, 4f + RowOffset(i)), new(8.25f, 8f + RowOffset(i)), new(PumpLaneX(i), 12f + RowOffset(i)), new(PumpLaneX(i), BayZ + RowOffset(i))];
@@ -62,26 +62,31 @@ public static class StationScene
     static Vector2[] WalkFromShop(int i) => Distinct(
         new(ShopFrontX + 2.5f, ShopExitZ + 1f), new(ShopFrontX + 2.5f, ShopExitZ + 1f + RowOffset(i)),
         new(CustomerSpawn(i).X, ShopExitZ + 1f + RowOffset(i)), CustomerSpawn(i));
-    static readonly Vector3 PumpButton = new(0, CanopyHeight + 1.1f, 0);
+    /// <summary>Over the island, above the open canopy.</summary>
+    static readonly Vector3 PumpButton = new(-LaneSpacing / 2, CanopyHeight + 1.5f, 0);
+    const float PumpButtonScale = 0.8f;
 
     // ---- the shop and its tills --------------------------------------------------------------------------------------
     const float ShopFrontX = -13.5f, ShopDepth = 10.5f;
-    const float FirstTillZ = 12f, TillSpacing = 4.5f, CounterX = -21.6f;
+    const float FirstTillZ = 11f, TillSpacing = 5.5f, CounterX = -21.6f;
     const float ShopExitZ = FirstTillZ - 2f;
     static float TillZ(int t) => FirstTillZ + TillSpacing * t;
     static float EntranceZ(int tills) => TillZ(tills - 1) + 1.5f;
     /// <summary>Four places, head first: the head stands at the counter.</summary>
     static readonly float[] TillQueueX = [-20.4f, -19.1f, -17.8f, -16.5f];
     static Vector2[] TillOut(int t) => [new(-19.6f, TillZ(t) - 1.9f), new(-14.6f, TillZ(t) - 1.9f), new(-14.6f, ShopExitZ), new(ShopFrontX + 1.5f, ShopExitZ)];
-    static readonly Vector3 TillButton = new(-1.4f, 4.6f, -0.4f);
-    static readonly Vector3 TillBoostButton = new(0.9f, 2.5f, 1.3f);
+    /// <summary>Over the back wall behind the till.</summary>
+    static readonly Vector3 TillButton = new(-1.2f, 3.6f, 0f);
+    static readonly Vector3 TillBoostButton = new(0.3f, 2.1f, 1.7f);
+    /// <summary>The tills stand closer together than the pumps: their buttons are smaller.</summary>
+    const float TillButtonScale = 0.8f;
 
     // ---- movers, hero cars, camera -------------------------------------------------------------------------------------
     const float CarSpeed = 9f, CarTurnSpeed = 10f, CarAcceleration = 4f;
     const float CustomerSpeed = 3f, CustomerTurnSpeed = 8f, CustomerAcceleration = 4f;
     const float HeroCarInterval = 45f;
-    const float CameraDistance = 40f, CameraPitch = 48f, CameraFov = 45f;
-    static readonly Vector3 CameraStart = new(-3f, 0f, 2f);
+    const float CameraDistance = 54f, CameraPitch = 52f, CameraFov = 45f;
+    static readonly Vector3 CameraStart = new(-6f, 0f, -3f);
     const float CameraMinX = -14f, CameraMaxX = 8f, CameraMinZ = -40f, CameraMaxZBeyondPumps = 12f;
 
     static readonly (float X, float Z, float Size, bool Round)[] Trees =
@@ -90,12 +95,13 @@ public static class StationScene
         (-32, 28, 1f, true), (-28, 38, 1.2f, false), (-12, -34, 1f, true), (-16, -26, 1.2f, false), (-8, -44, 1.1f, false),
         (-18, -44, 1f, true), (-4, 38, 1f, true), (6, 40, 1.2f, false), (21, -40, 1.3f, false), (22, -24, 1f, true),
         (20, -8, 1.2f, false), (23, 6, 1.4f, true), (21, 20, 1.1f, false), (24, 34, 1.2f, true), (27, -16, 1f, false),
-        (28, 14, 1.2f, false), (-10, -14, 0.9f, true),
+        (28, 14, 1.2f, false), (-10, -14, 0.9f, true), (-6, -8, 1.1f, false), (-14, -4, 1.3f, true), (-20, -10, 1f, false),
+        (-24, -22, 1.2f, true), (-6, -38, 1.2f, true), (-22, -36, 1f, false), (-17, -16, 0.8f, true), (-27, 2, 1f, false),
     ];
     static readonly (float X, float Z, float Size)[] Bushes =
     [
-        (-12.5f, 6.5f, 1f), (-12.5f, 27.5f, 1.1f), (-25.5f, 12f, 1f), (-25.5f, 22f, 1.2f), (8.8f, 38f, 1f), (-6f, -30f, 1f),
-        (-4f, -22f, 0.8f), (19.5f, 0f, 1f), (19.5f, 28f, 1.1f),
+        (-26.5f, 12f, 1f), (-26.5f, 22f, 1.2f), (-6f, -30f, 1f), (-4f, -22f, 0.8f), (19.5f, 0f, 1f), (19.5f, 28f, 1.1f),
+        (-9f, -3f, 0.9f), (-18f, -28f, 1f), (-12f, -20f, 0.8f),
     ];
 
     /// <summary>The standard station, as the app starts it.</summary>
@@ -211,7 +217,9 @@ public static class StationScene
         cameraObject.Transform.LocalRotation = Quat.Euler(CameraPitch, -90f, 0);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = CameraFov;
-        camera.FarClipPlane = 400f;
+        // The forecourt is far from the camera: a near plane close to it keeps the depth buffer fine enough for signs on boards.
+        camera.NearClipPlane = 10f;
+        camera.FarClipPlane = 220f;
         camera.BackgroundColor = new Color(0.62f, 0.8f, 0.95f);
         return rig;
     }
@@ -261,7 +269,7 @@ public static class StationScene
 
         var bought = Group(t, "Wash");
         WashPortal(bought, WashWidth, WashLength);
-        StationUi.SignText(bought, new Vector3(WashWidth / 2 + 0.32f, 3.7f, 0), new Vector2(300, 40), 0.02f, "CAR WASH", 30f, Color.White);
+        StationUi.SignText(bought, new Vector3(WashWidth / 2 + 0.35f, 4.3f, 0), new Vector2(260, 40), 0.02f, "CAR WASH", 30f, Color.White);
         var brushes = Group(bought, "Brushes");
         wash._allBrushes = brushes;
         wash._leftBrush = Brush(brushes, "Left", new(-1.5f, 1.5f, 0), Vector3.Zero, new(0.9f, 2.8f, 0.9f), P.BrushBlue);
@@ -305,17 +313,18 @@ public static class StationScene
         pump._characterSpawnPoint = Node(t, "Customer spawn", CustomerSpawn(i));
         pump._nodesToShopRoot = Path(t, "Walk to shop", WalkToShop(i, entranceZ))[0].Parent;
         pump._nodesFromShopRoot = Path(t, "Walk from shop", WalkFromShop(i))[0].Parent;
-        pump._upgradePanelPoint = Node(t, "Panel point", new(laneX, bayZ), PumpButton.Y);
+        pump._upgradePanelPoint = Node(t, "Panel point", new(laneX + PumpButton.X, bayZ + PumpButton.Z), PumpButton.Y);
 
         var island = Group(t, "Island", new Vector3(-LaneSpacing / 2, 0, 0));
         PumpIsland(island, IslandLength);
+
         var bought = Group(island, "Pump");
         Dispenser(bought);
         Part(bought, "Bay line", Primitives.UnitBox, P.LaneWhite, new(LaneSpacing / 2, 0.05f, -2.6f), new(3.2f, 0.01f, 0.16f)).CastShadows = false;
         var plot = Group(t, "For sale");
         StationUi.SignText(SalePlot(plot, new Vector2(3.6f, 5.6f)), new Vector3(0.06f, 0, 0), new Vector2(160, 80), 0.0095f, "FOR SALE", 30f, P.StationRed.BaseColor);
 
-        var (forSale, upgrade) = StationUi.UpgradeButton(t, PumpButton);
+        var (forSale, upgrade) = StationUi.UpgradeButton(t, PumpButton, PumpButtonScale);
         pump._lockedObjs = [plot.SceneObject, forSale];
         pump._unlockedObjs = [bought.SceneObject, upgrade];
         return pump;
@@ -339,8 +348,8 @@ public static class StationScene
         Part(board, "Board", Primitives.UnitBox, P.SaleSign, Vector3.Zero, new(0.06f, 0.8f, 1.6f));
         StationUi.SignText(board, new Vector3(0.05f, 0, 0), new Vector2(160, 80), 0.0095f, "FOR SALE", 30f, P.StationRed.BaseColor);
 
-        StationUi.SpeedBoostButton(tr, TillBoostButton, "TAP");
-        var (forSale, upgrade) = StationUi.UpgradeButton(tr, TillButton);
+        StationUi.SpeedBoostButton(bought, TillBoostButton, "TAP");
+        var (forSale, upgrade) = StationUi.UpgradeButton(tr, TillButton, TillButtonScale);
         till._lockedObjs = [plot.SceneObject, forSale];
         till._unlockedObjs = [bought.SceneObject, upgrade];
         return till;
@@ -350,26 +359,38 @@ public static class StationScene
 
     static void Ground(Transform scenery, StationLayout layout, float entranceZ, float roadEndZ)
     {
-        float farZ = MathF.Max(entranceZ + 12f, BayZ + RowOffset(layout.Pumps - 1) + 20f);
-        float nearZ = -50f;
-        float westX = MathF.Min(ShopFrontX - ShopDepth - 2f, WashX(Math.Max(0, layout.CarWashes - 1)) - 4f);
+        float roadSide = RoadCentreX - RoadWidth / 2;
+        float pumpsFarZ = PumpOut(layout.Pumps - 1)[^1].Y + 2f;
+        float shopBackX = ShopFrontX - ShopDepth - 1.5f;
+        float washFarX = WashX(Math.Max(0, layout.CarWashes - 1)) - WashWidth / 2 - 1.5f;
         Part(scenery, "Grass", Primitives.UnitPlane, P.Grass, new(0, 0, (RoadStartZ + roadEndZ) / 2), new(40f, 1f, (roadEndZ - RoadStartZ) / 10f + 10f)).CastShadows = false;
-        float forecourtEast = RoadCentreX - RoadWidth / 2;
-        Part(scenery, "Forecourt", Primitives.UnitBox, P.Forecourt, new((westX + forecourtEast) / 2, 0.015f, (nearZ + farZ) / 2), new(forecourtEast - westX, 0.03f, farZ - nearZ)).CastShadows = false;
+        // The forecourt: one slab under the pumps and the shop, one under the car wash and its lane.
+        Slab(scenery, "Forecourt", shopBackX, roadSide, 0f, MathF.Max(pumpsFarZ, entranceZ + 5f));
+        Slab(scenery, "Wash forecourt", MathF.Min(washFarX, QueueLaneX - 3f), roadSide, QueueNodesZ[^1] - 4f, 0f);
         Road(scenery, RoadCentreX, RoadWidth, RoadStartZ - 30f, roadEndZ + 30f);
+        StationUi.Billboard(PriceSign(scenery, new Vector3(roadSide - 1.2f, 0, PumpDecisionZ)), new Vector3(0, 6.9f, 0), new Vector2(170, 130), 0.022f, "FUEL\n$1.99", 44f, P.StationRed.BaseColor, Color.White);
+        Planter(scenery, new Vector3(ShopFrontX + 1.2f, 0, entranceZ + 2.6f), 2.6f);
+        Planter(scenery, new Vector3(ShopFrontX + 1.2f, 0, FirstTillZ - 4.2f), 2.4f);
+        Planter(scenery, new Vector3(roadSide - 1.2f, 0, 16f), 8f);
         foreach (var (x, z, size, round) in Trees)
-            if (!(x > westX && x < forecourtEast && z > nearZ && z < farZ)) Tree(scenery, new Vector3(x, 0, z), size, round);
+            if (!OnForecourt(x, z)) Tree(scenery, new Vector3(x, 0, z), size, round);
         foreach (var (x, z, size) in Bushes) Bush(scenery, new Vector3(x, 0, z), size);
+
+        bool OnForecourt(float x, float z) =>
+            (x > shopBackX - 1f && x < roadSide + RoadWidth + 1f && z > -1f && z < MathF.Max(pumpsFarZ, entranceZ + 5f) + 1f) ||
+            (x > MathF.Min(washFarX, QueueLaneX - 3f) - 1f && z > QueueNodesZ[^1] - 5f && z < 1f);
     }
+
+    static void Slab(Transform scenery, string name, float xMin, float xMax, float zMin, float zMax) =>
+        Part(scenery, name, Primitives.UnitBox, P.Forecourt, new((xMin + xMax) / 2, 0.015f, (zMin + zMax) / 2), new(xMax - xMin, 0.03f, zMax - zMin)).CastShadows = false;
 
     static void CanopyOver(Transform scenery, int row, int lanes)
     {
-        float width = LaneSpacing * lanes + 1.5f;
-        float centreX = FirstLaneX - LaneSpacing * (lanes - 1) / 2f - LaneSpacing / 2f + 0.4f;
-        var canopy = Group(scenery, "Canopy", new Vector3(centreX, 0, BayZ + RowOffset(row * PumpsPerRow)));
-        var pillars = Enumerable.Range(0, lanes).Select(l => PumpLaneX(l) - LaneSpacing / 2 - centreX);
-        StationModels.Canopy(canopy, width, IslandLength + 4f, CanopyHeight, pillars);
-        StationUi.SignText(canopy, new Vector3(width / 2 + 0.16f, CanopyHeight - 0.3f, 0), new Vector2(560, 40), 0.02f, "FORECOURT  FUEL", 30f, Color.White);
+        float east = FirstLaneX + LaneSpacing / 2, west = PumpLaneX(lanes - 1) - LaneSpacing / 2 - 0.4f;
+        var canopy = Group(scenery, "Canopy", new Vector3((east + west) / 2, 0, BayZ + RowOffset(row * PumpsPerRow)));
+        var pillars = Enumerable.Range(0, lanes).Select(l => PumpLaneX(l) - LaneSpacing / 2 - (east + west) / 2);
+        Canopy(canopy, east - west, IslandLength + 5f, CanopyHeight, pillars, IslandLength / 2 - 0.3f);
+        StationUi.SignText(canopy, new Vector3((east - west) / 2 + 0.35f, CanopyHeight, 0), new Vector2(500, 34), 0.02f, "FORECOURT  FUEL", 28f, Color.White);
     }
 
     static void ShopBuilding(Transform scenery, int tills, float entranceZ)
@@ -377,11 +398,10 @@ public static class StationScene
         float zMin = FirstTillZ - 4f, zMax = entranceZ + 3.5f;
         var shop = Group(scenery, "Shop", new Vector3(ShopFrontX, 0, 0));
         Shop(shop, ShopDepth, zMin, zMax, [(entranceZ, 2.2f), (ShopExitZ, 2.2f)]);
-        var sign = Group(shop, "Shop sign", new Vector3(-ShopDepth, 3.6f, (zMin + zMax) / 2));
-        Part(sign, "Sign board", Primitives.UnitBox, P.StationRed, Vector3.Zero, new(0.3f, 1.6f, 7f));
-        StationUi.SignText(sign, new Vector3(0.17f, 0, 0), new Vector2(340, 80), 0.02f, "SHOP", 64f, Color.White);
-        Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, -0.9f, -2.5f), new(0.2f, 0.6f, 0.2f));
-        Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, -0.9f, 2.5f), new(0.2f, 0.6f, 0.2f));
+        var sign = Group(shop, "Shop sign", new Vector3(-ShopDepth, 0, (zMin + zMax) / 2));
+        Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, 3.6f, -2.5f), new(0.2f, 2.4f, 0.2f));
+        Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, 3.6f, 2.5f), new(0.2f, 2.4f, 0.2f));
+        StationUi.Billboard(sign, new Vector3(0, 5.4f, 0), new Vector2(300, 90), 0.025f, "SHOP", 64f, P.StationRed.BaseColor, Color.White);
     }
 
     // ---- paths ----------------------------------------------------------------------------------------------------------------

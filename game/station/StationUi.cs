@@ -25,9 +25,9 @@ static class StationUi
     /// The area's upgrade button at <paramref name="at"/> (local to the area); it reads "FOR SALE" while the area
     /// is locked and "UPGRADE" once bought, so the two labels go into the area's locked and unlocked lists.
     /// </summary>
-    public static (SceneObject ForSale, SceneObject Upgrade) UpgradeButton(Transform area, Vector3 at)
+    public static (SceneObject ForSale, SceneObject Upgrade) UpgradeButton(Transform area, Vector3 at, float scale = 1f)
     {
-        var canvas = Canvas(area, "Upgrade canvas", at, new Vector2(240, 80), ButtonUnit);
+        var canvas = Canvas(area, "Upgrade canvas", at, new Vector2(240, 80), ButtonUnit * scale);
         var rt = Rect(canvas.Transform, "Upgrade", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
         Panel(rt, Color.White, 20f).RaycastTarget = true;
         var button = rt.SceneObject.AddComponent<Button>();
@@ -106,13 +106,23 @@ static class StationUi
         label.RectTransform.SizeDelta = Vector2.Zero;
     }
 
+    /// <summary>A sign board that floats turned to the camera: a coloured panel with big text.</summary>
+    public static void Billboard(Transform parent, Vector3 at, Vector2 size, float unit, string text, float fontSize, Color panel, Color ink)
+    {
+        var canvas = Canvas(parent, "Billboard " + text, at, size, unit);
+        var rt = Rect(canvas.Transform, "Board", Centre, Centre, Vector2.Zero, size);
+        Panel(rt, panel, size.Y * 0.18f).RaycastTarget = false;
+        var label = Label(rt.Transform, text, fontSize, ink);
+        label.Wrap = true;
+    }
+
     /// <summary>The balance at the top left of the screen.</summary>
     public static MoneyLabel MoneyDisplay()
     {
         var o = new SceneObject("Screen UI");
         var canvas = o.AddComponent<Canvas>();
         canvas.SortingOrder = 5;
-        var rt = Rect(o.Transform, "Money", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -16), new Vector2(260, 64));
+        var rt = Rect(o.Transform, "Money", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -16), new Vector2(220, 60));
         Panel(rt, new Color(0.05f, 0.08f, 0.14f, 0.7f), 18f).RaycastTarget = false;
         var text = Label(rt.Transform, "", 38f, new Color(1f, 0.86f, 0.3f));
         text.RichText = true;

@@ -44,6 +44,7 @@ public static class WorldUi
         var rt = new SceneObject("Label", parent).AddComponent<RectTransform>();
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
+        rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = Vector2.Zero;
         var text = rt.SceneObject.AddComponent<Text>();
         text.Value = value;
