@@ -1,15 +1,8 @@
 using Forecourt.Engine;
+using Forecourt.Framework.Tests.Fixtures;
 using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Instances;
-
-/// <summary>Lines written by managers and their instances, shared by every copy of a template.</summary>
-sealed class Journal
-{
-    public readonly List<string> Lines = new();
-
-    public void Add(string line) => Lines.Add(line);
-}
 
 /// <summary>A managed instance that notes its hooks as "token N created" and "token N destroyed".</summary>
 sealed class Token : Component, InstanceManager<Token>.IInstance
@@ -60,20 +53,9 @@ sealed class TokenManager : InstanceManager<Token>
 
 sealed class SingleTokenManager : InstanceManager<Token, SingleTokenManager>;
 
-/// <summary>A headless host with the framework installed and a log capture, and builders for pools of tokens.</summary>
-sealed class InstanceFixture : IDisposable
+/// <summary>The framework's host with builders for pools of tokens and their managers.</summary>
+sealed class InstanceFixture : FrameworkFixture
 {
-    public InstanceFixture()
-    {
-        FrameworkServices.Install();
-        Host = new HeadlessHost(1f / 60f);
-        Log = new LogCapture();
-    }
-
-    public HeadlessHost Host { get; }
-    public LogCapture Log { get; }
-    public Journal Journal { get; } = new();
-
     /// <summary>An initialised pool of <paramref name="count"/> tokens numbered 0 up, all writing to the journal.</summary>
     public PrefabPool Tokens(int count, PrefabPool.EInstantiateFailedPolicy policy = PrefabPool.EInstantiateFailedPolicy.FAIL, string name = "Pool")
     {
@@ -102,10 +84,4 @@ sealed class InstanceFixture : IDisposable
     }
 
     public static int[] Serials(IEnumerable<Token> tokens) => tokens.Select(t => t.Serial).ToArray();
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Host.Dispose();
-    }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Forecourt.Engine;
-using Forecourt.Framework.Tests.Instances;
+using Forecourt.Framework.Tests.Fixtures;
 using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Spawning;
@@ -55,20 +55,9 @@ sealed class ListedPoints(params Vector3[] points) : ObjectSpawner.ISpawnPoints
     }
 }
 
-/// <summary>A headless host, a log capture, and spawners over pools of numbered spawnlings.</summary>
-sealed class SpawnFixture : IDisposable
+/// <summary>The framework's host with spawners over pools of numbered spawnlings.</summary>
+sealed class SpawnFixture : FrameworkFixture
 {
-    public SpawnFixture()
-    {
-        FrameworkServices.Install();
-        Host = new HeadlessHost(1f / 60f);
-        Log = new LogCapture();
-    }
-
-    public HeadlessHost Host { get; }
-    public LogCapture Log { get; }
-    public Journal Journal { get; } = new();
-
     public SceneObject Template()
     {
         var template = new SceneObject("Spawnling");
@@ -108,10 +97,4 @@ sealed class SpawnFixture : IDisposable
     }
 
     public static int[] Tracked(ObjectSpawner spawner) => spawner._pObjects.Select(o => Spawnling.SerialOf(o._gameObject)).ToArray();
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Host.Dispose();
-    }
 }
