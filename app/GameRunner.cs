@@ -13,6 +13,8 @@ public static class GameRunner
             if (options.DataDirectory is not null) DataPaths.SetDataDirectory(options.DataDirectory);
             fileLog = OpenLogFile();
             var script = options.InputScriptPath is null ? null : InputScript.ParseFile(options.InputScriptPath);
+            // Every layer's services join the engine's list before the first frame, in layer order.
+            GameServices.Register();
             Scenes.RegisterAll();
             if (!SceneManager.IsRegistered(options.Scene))
                 throw new AppStartException($"there is no scene called '{options.Scene}' (scenes: {string.Join(", ", Scenes.Names)})");

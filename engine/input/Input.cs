@@ -29,21 +29,9 @@ public static class Input
     static bool _pointerHeld, _prevPointerHeld;
     static Vector2 _pointerPosition;
 
-    static Input()
-    {
-        EngineServices.Register(nameof(Input), Install, ResetState);
-    }
+    static Input() => DefineDefaultAxes();
 
-    /// <summary>Makes sure the service is hooked into the frame loop (it also is on first use).</summary>
-    public static void EnsureInstalled() { }
-
-    static void Install()
-    {
-        DefineDefaultAxes();
-        FrameLoop.AddHook(FramePoint.FrameStart, Poll, -1000);
-    }
-
-    static void ResetState()
+    internal static void ResetState()
     {
         Source = null;
         _state.Clear();
@@ -58,6 +46,7 @@ public static class Input
         Gravity = Vector3.Zero;
         PinchPixelsPerWheelNotch = DefaultPinchPixelsPerWheelNotch;
         _axes.Clear();
+        DefineDefaultAxes();
         UiInputModule.ResetAll();
     }
 
@@ -145,7 +134,7 @@ public static class Input
 
     // ---- the frame step -------------------------------------------------------------------------
 
-    static void Poll()
+    internal static void Poll()
     {
         (_keys, _prevKeys) = (_prevKeys, _keys);
         _state.Clear();

@@ -13,18 +13,9 @@ internal static class PhysicsWorld
     static readonly int[] _layerPartners = new int[LayerMask.LayerCount];
     static int _lastId;
 
-    static PhysicsWorld()
-    {
-        Array.Fill(_layerPartners, -1);
-        EngineServices.Register(ServiceName, Install, Reset);
-    }
+    static PhysicsWorld() => Array.Fill(_layerPartners, -1);
 
-    /// <summary>Touching the class registers the service; nothing else to do.</summary>
-    internal static void EnsureInstalled() { }
-
-    static void Install() => FrameLoop.AddHook(FramePoint.BeforeUpdate, TriggerStep.Run);
-
-    static void Reset()
+    internal static void Reset()
     {
         foreach (var c in Colliders) c._physicsSlot = -1;
         Colliders.Clear();

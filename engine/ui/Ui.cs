@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Forecourt.Engine;
 
 /// <summary>
@@ -25,31 +23,21 @@ public static class Ui
     /// <summary>Measures text for wrapping; the backend sets its font measurer, headless runs approximate.</summary>
     public static ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
-#pragma warning disable CA2255 // UI components never touch this class before their first frame, so it installs with the engine.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void EnsureInstalled() => EngineServices.Register("ui", Install, Reset);
+    internal static void Install() => Screen.Changed += LayoutAll;
 
-    static void Install()
-    {
-        UiPointer.Source = InputUiPointer.Read;
-        FrameLoop.AddHook(InputPoint, Step, -100);
-        FrameLoop.AddHook(LayoutPoint, LayoutAll, 100);
-        Screen.Changed += LayoutAll;
-    }
-
-    static void Reset()
+    internal static void Reset()
     {
         Canvas.ResetAll();
         ScrollRect.ResetAll();
         EventSystem.Reset();
         UiDrawList.Reset();
         UiPointer.Reset();
+        UiPointer.Source = InputUiPointer.Read;
         _passes.Clear();
         TextMeasurer = ApproximateTextMeasurer.Instance;
     }
 
-    static void Step()
+    internal static void DeliverPointer()
     {
         EventSystem.Process();
         ScrollRect.StepAll(Time.UnscaledDeltaTime);

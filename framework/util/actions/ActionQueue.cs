@@ -36,10 +36,7 @@ public class ActionQueue
     static readonly Func<bool> _sAlwaysAllowed = static () => true;
     static readonly Func<float> _sRealtimeClock = static () => Time.RealtimeSinceStartup;
 
-    static ActionQueue()
-    {
-        EngineServices.Register("KeltraEngine.ActionQueue", static () => { }, static () => _sActionIdGenerator.Reset());
-    }
+    internal static void ResetIds() => _sActionIdGenerator.Reset();
 
     readonly string _name;
     EActionRemovePolicy _removePolicy = EActionRemovePolicy.ON_ALL_ENDED;
