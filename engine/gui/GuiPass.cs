@@ -78,9 +78,9 @@ internal static class GuiPass
         {
             drawer.OnGUI();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not HookException)
         {
-            Log.Error($"OnGUI failed: {e}", c);
+            HookFailures.Report(c, "OnGUI", e);
         }
         if (_frames.Count > depth)
         {

@@ -329,14 +329,6 @@ public static class Tween
 
     static void Invoke(Action? callback)
     {
-        if (callback is null) return;
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"A tween's completion callback failed: {e.Message}");
-        }
+        if (callback is not null) HookFailures.Call(callback.Target ?? nameof(Tween), "A tween's callback", callback);
     }
 }
