@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Parsing;
+using Forecourt.Desktop;
+using Forecourt.Engine;
 
 namespace Forecourt.App;
 
@@ -15,8 +17,8 @@ public sealed class AppCommandLine
     readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves and logs (default: the user's data folder).", HelpName = "DIR" };
     readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame before exit (window mode).", HelpName = "FILE" };
     readonly Option<string?> InputScript = new("--input-script") { Description = "Play a script of input events (one per line: 'T click X Y', 'T drag X1 Y1 X2 Y2 SECONDS', 'T wheel DELTA', 'T key NAME', 'T screenshot FILE', 'T quit', ...).", HelpName = "FILE" };
-    readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-    readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+    readonly Option<int> Width = new("--width") { Description = $"Window width in pixels (at most {DesktopOptions.MaxWindowSide}).", DefaultValueFactory = _ => Screen.DefaultWidth };
+    readonly Option<int> Height = new("--height") { Description = $"Window height in pixels (at most {DesktopOptions.MaxWindowSide}).", DefaultValueFactory = _ => Screen.DefaultHeight };
     readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     readonly Option<bool> NoShadows = new("--no-shadows") { Description = "Turn off sun shadows." };
     readonly Option<bool> FrameTimes = new("--report-frame-times") { Description = "Print the mean and 99th-percentile frame time when the run ends." };
@@ -33,8 +35,8 @@ public sealed class AppCommandLine
         };
         Frames.CustomParser = r => Whole(r, positive: true);
         Seed.CustomParser = r => Whole(r, positive: false) ?? 0;
-        Width.CustomParser = r => Whole(r, positive: true) ?? 1280;
-        Height.CustomParser = r => Whole(r, positive: true) ?? 720;
+        Width.CustomParser = r => Whole(r, positive: true, DesktopOptions.MaxWindowSide) ?? Screen.DefaultWidth;
+        Height.CustomParser = r => Whole(r, positive: true, DesktopOptions.MaxWindowSide) ?? Screen.DefaultHeight;
         Seconds.CustomParser = PositiveNumber;
         FixedDt.CustomParser = PositiveNumber;
     }
@@ -43,12 +45,19 @@ public sealed class AppCommandLine
 
     // Our own parsers: the library's conversion errors name CLR types, and a validator that reads an
     // unconvertible value throws instead of reporting it.
-    static int? Whole(ArgumentResult r, bool positive)
+    static int? Whole(ArgumentResult r, bool positive, int max = int.MaxValue)
     {
         if (r.Tokens.Count == 0) return null;
         string text = r.Tokens[0].Value;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && (!positive || v > 0)) return v;
-        r.AddError($"{OptionName(r)} must be a {(positive ? "positive " : "")}whole number, not '{text}'.");
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) && (!positive || v > 0))
+        {
+            if (v <= max) return (int)v;
+            r.AddError($"{OptionName(r)} can be at most {max}, not '{text}'.");
+            return null;
+        }
+        bool tooBig = text.TrimStart('+').All(char.IsAsciiDigit) && text.Trim('+').Length > 0;
+        r.AddError(tooBig ? $"{OptionName(r)} can be at most {max}, not '{text}'."
+            : $"{OptionName(r)} must be a {(positive ? "positive " : "")}whole number, not '{text}'.");
         return null;
     }
 

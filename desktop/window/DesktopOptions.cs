@@ -1,9 +1,14 @@
+using Forecourt.Engine;
+
 namespace Forecourt.Desktop;
 
 public sealed record DesktopOptions
 {
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The largest window side asked for; larger ones crash the window system. The monitor and the GPU may allow less.</summary>
+    public const int MaxWindowSide = 16384;
+
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
     public bool Fullscreen { get; init; }
     public bool Shadows { get; init; } = true;
     public bool Audio { get; init; } = true;
