@@ -13,18 +13,6 @@ public sealed record DesktopOptions
     public bool Shadows { get; init; } = true;
     public bool Audio { get; init; } = true;
 
-    /// <summary>Fixed frame time in seconds; null uses the real frame time.</summary>
-    public float? FixedDeltaTime { get; init; }
-
-    /// <summary>Stop after this many frames (null: run until closed).</summary>
-    public int? MaxFrames { get; init; }
-
-    /// <summary>Stop after this many seconds of game time (null: run until closed).</summary>
-    public float? MaxSeconds { get; init; }
-
-    /// <summary>PNG written from the last frame before the window closes.</summary>
-    public string? ScreenshotPath { get; init; }
-
     /// <summary>Folder for F12 screenshots.</summary>
     public string ScreenshotFolder { get; init; } = ".";
 }
