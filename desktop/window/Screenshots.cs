@@ -18,9 +18,9 @@ public static class Screenshots
         {
             return $"'{path}' is not a usable path ({e.Message})";
         }
+        if (Directory.Exists(full)) return $"'{path}' is a directory";
         if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
             return $"'{path}' must end in .png (screenshots are PNG files)";
-        if (Directory.Exists(full)) return $"'{path}' is a directory";
         // The nearest folder that exists must be a folder we may write in; the rest is made at the write.
         var dir = Path.GetDirectoryName(full);
         while (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))

@@ -26,6 +26,14 @@ public static class Gui
     /// <summary>The commands of the last finished pass, in drawing order.</summary>
     public static IReadOnlyList<GuiCommand> Commands => GuiPass.Published;
 
+    /// <summary>
+    /// Whether the GUI drawn last covers a screen point (pixels, origin bottom-left): a box, button, text area,
+    /// scroll bar or label with a background, inside its clip, or a GUI control holds the pointer. The GUI takes
+    /// the pointer there as screen-space UI does, so world input ignores it
+    /// (<see cref="EventSystem.IsPointerOverUi"/> includes it).
+    /// </summary>
+    public static bool IsPointerOver(Vector2 screenPoint) => GuiPass.HoldsPointer || GuiPass.Covers(new Vector2(screenPoint.X, Screen.Height - screenPoint.Y));
+
     internal static void Reset()
     {
         GuiPass.Reset();

@@ -36,6 +36,30 @@ internal static class GuiPass
 
     public static int NextId() => ++_nextId;
 
+    /// <summary>A control of the last pass holds the pointer (pressed on it, or dragging a scroll view).</summary>
+    public static bool HoldsPointer => Held && (HotId != 0 || BarDragId != 0 || ContentDragging);
+
+    /// <summary>Whether something drawn in the last pass covers a GUI-space point, inside its clip.</summary>
+    public static bool Covers(Vector2 point)
+    {
+        var clip = new Rect(0, 0, Screen.Width, Screen.Height);
+        foreach (var c in _published)
+        {
+            switch (c.Kind)
+            {
+                case GuiCommandKind.PushClip or GuiCommandKind.PopClip:
+                    clip = c.Rect;
+                    break;
+                case GuiCommandKind.Label when c.Background.A <= 0f:
+                    break;
+                default:
+                    if (c.Rect.Contains(point) && clip.Contains(point)) return true;
+                    break;
+            }
+        }
+        return false;
+    }
+
     public static void Run()
     {
         var p = UiPointer.Current;

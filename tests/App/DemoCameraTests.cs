@@ -30,3 +30,21 @@ public class DemoCameraTests
         Assert.NotEqual(afterHuge, CameraPosition());
     }
 }
+
+public class DemoOverlayTests
+{
+    [Theory]
+    [InlineData(93, 264, false)] // from the overlay's "Pause time" button
+    [InlineData(150, 120, false)] // from the overlay's box
+    [InlineData(900, 400, true)] // from the ground
+    public void A_drag_moves_the_camera_only_when_it_starts_on_the_world(int x, int y, bool moves)
+    {
+        Scenes.RegisterAll();
+        using var run = new ScriptRun($"0.1 key F1\n0.5 drag {x} {y} 700 600 0.3");
+        SceneManager.Load("Demo");
+        run.RunFor(0.4f);
+        var before = Camera.Main!.Transform.Position;
+        run.RunFor(1f);
+        Assert.Equal(moves, Camera.Main!.Transform.Position != before);
+    }
+}
