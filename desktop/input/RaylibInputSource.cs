@@ -11,7 +11,7 @@ namespace Forecourt.Desktop;
 /// next frame) and latches each button and key transition, with the pointer's position, and the wheel turns;
 /// <see cref="Poll"/> hands them to the engine, which plays them out in order.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     static readonly (Key Key, RL.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     static readonly Dictionary<RL.KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
@@ -22,8 +22,23 @@ public sealed class RaylibInputSource : IInputSource
     readonly List<KeyEvent> _keyEvents = new(MaxLatched);
     readonly bool[] _keyDown = new bool[KeyMap.Length];
     readonly Dictionary<Key, int> _keyIndex = KeyMap.Select((k, i) => (k.Key, i)).ToDictionary(p => p.Key, p => p.i);
+    readonly List<(bool Down, Vector2 ScreenPosition)> _raw = new(MaxLatched);
+    RawButtonWatch? _rawWatch;
     bool _buttonDown;
     float _wheel;
+
+    /// <summary>
+    /// Reads the left button from the X server's raw events where it can (once the window is open): those are
+    /// queued for us however long a frame's drawing takes, where raylib's reads between frames would merge a
+    /// short click into nothing.
+    /// </summary>
+    public void WatchRawButtons() => _rawWatch ??= RawButtonWatch.TryOpen();
+
+    public void Dispose()
+    {
+        _rawWatch?.Dispose();
+        _rawWatch = null;
+    }
 
     /// <summary>Window pixels (origin top-left) to screen pixels (origin bottom-left): the one place y is flipped for input.</summary>
     static Vector2 ToScreen(Vector2 window) => new(window.X, RL.Raylib.GetRenderHeight() - window.Y);
@@ -32,11 +47,11 @@ public sealed class RaylibInputSource : IInputSource
     public void Sample()
     {
         _wheel += RL.Raylib.GetMouseWheelMove();
-        bool down = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
-        if (down != _buttonDown)
+        if (_rawWatch is not null) SampleRawButtons();
+        else
         {
-            _buttonDown = down;
-            if (_pointerEvents.Count < MaxLatched) _pointerEvents.Add(new PointerEvent(down, ToScreen(RL.Raylib.GetMousePosition())));
+            bool down = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+            if (down != _buttonDown) LatchButton(down, RL.Raylib.GetMousePosition());
         }
         // A tap between two reads is in raylib's queue of presses even when the key is already up again.
         for (var k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed(); k != RL.KeyboardKey.Null; k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed())
@@ -46,6 +61,26 @@ public sealed class RaylibInputSource : IInputSource
             bool held = RL.Raylib.IsKeyDown(KeyMap[i].Raylib);
             if (held != _keyDown[i]) Latch(i, held);
         }
+    }
+
+    void SampleRawButtons()
+    {
+        _rawWatch!.Drain(_raw);
+        var origin = RL.Raylib.GetWindowPosition();
+        foreach (var (down, screen) in _raw)
+        {
+            var window = screen - origin;
+            // A press counts inside the window only; a release always ends a press that began there.
+            bool inside = window.X >= 0 && window.Y >= 0 && window.X < RL.Raylib.GetRenderWidth() && window.Y < RL.Raylib.GetRenderHeight();
+            if (down != _buttonDown && (!down || inside)) LatchButton(down, window);
+        }
+        _raw.Clear();
+    }
+
+    void LatchButton(bool down, Vector2 window)
+    {
+        _buttonDown = down;
+        if (_pointerEvents.Count < MaxLatched) _pointerEvents.Add(new PointerEvent(down, ToScreen(window)));
     }
 
     void Latch(int index, bool down)

@@ -42,6 +42,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(0);
         FitToDisplay();
+        _input.WatchRawButtons();
         if (options.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
         Textures = new TextureCache();
         Scene = new SceneRenderer(Textures, options.Shadows);
@@ -176,6 +177,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     public void Dispose()
     {
         Detach();
+        _input.Dispose();
         Scene.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
