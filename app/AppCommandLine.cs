@@ -24,6 +24,7 @@ public sealed class AppCommandLine
     readonly Option<bool> FrameTimes = new("--report-frame-times") { Description = "Print the mean and 99th-percentile frame time when the run ends." };
     readonly Option<string> SceneName = new("--scene") { Description = "Scene to start in.", DefaultValueFactory = _ => "Demo" };
     readonly Option<bool> Verbose = new("--verbose") { Description = "Print stack traces with errors." };
+    readonly Option<bool> StateHash = new("--print-state-hash") { Description = "Print a hash of where everything in the scene is when the run ends (the same session gives the same hash headless and in a window)." };
 
     public RootCommand Root { get; }
 
@@ -31,7 +32,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Forecourt: run a roadside fuel station.")
         {
-            Headless, Frames, Seconds, FixedDt, Seed, DataDir, Screenshot, InputScript, Width, Height, Fullscreen, NoShadows, FrameTimes, SceneName, Verbose,
+            Headless, Frames, Seconds, FixedDt, Seed, DataDir, Screenshot, InputScript, Width, Height, Fullscreen, NoShadows, FrameTimes, SceneName, Verbose, StateHash,
         };
         Frames.CustomParser = r => Whole(r, positive: true);
         Seed.CustomParser = r => Whole(r, positive: false) ?? 0;
@@ -103,6 +104,7 @@ public sealed class AppCommandLine
             ReportFrameTimes = result.GetValue(FrameTimes),
             Scene = result.GetValue(SceneName) ?? "Demo",
             Verbose = result.GetValue(Verbose),
+            PrintStateHash = result.GetValue(StateHash),
         };
     }
 }

@@ -19,5 +19,6 @@ public sealed record AppOptions
     public bool Shadows { get; init; } = true;
     public bool Verbose { get; init; }
     public bool ReportFrameTimes { get; init; }
+    public bool PrintStateHash { get; init; }
     public string Scene { get; init; } = "Demo";
 }

@@ -79,6 +79,7 @@ public static class GameRunner
         };
         SceneManager.Load(options.Scene);
         int code = loop.Run(options.ScreenshotPath);
+        if (options.PrintStateHash) Console.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
         if (loop.FailedScreenshots > 0) Console.Error.WriteLine($"forecourt: {loop.FailedScreenshots} screenshot(s) could not be written (see the log).");
         if (options.Headless) Console.WriteLine($"forecourt: ran {loop.Frames} frames ({Time.UnscaledElapsed:F2} s) headless");
         if (options.ReportFrameTimes) Report(loop);

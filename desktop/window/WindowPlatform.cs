@@ -36,6 +36,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         // window must not block the loop, or a stop request would wait until it is restored.
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow);
         RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
+        DisplayCheck.Release();
         if (!RL.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display? set DISPLAY, or use --headless).");
         // Escape is the device back button here, not a way out.
