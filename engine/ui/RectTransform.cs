@@ -17,9 +17,9 @@ public enum RectEdge { Left, Right, Bottom, Top }
 /// </summary>
 public sealed class RectTransform : Component
 {
-    static readonly Vector2 Half = new(0.5f, 0.5f);
+    static readonly Vector2 _half = new(0.5f, 0.5f);
 
-    Vector2 _anchorMin = Half, _anchorMax = Half, _pivot = Half, _anchored, _sizeDelta = new(100, 100);
+    Vector2 _anchorMin = _half, _anchorMax = _half, _pivot = _half, _anchored, _sizeDelta = new(100, 100);
 
     // Where the layout last put the object, so a move made by someone else can be told from its own.
     Vector2 _lastReference, _lastLocal;
@@ -281,7 +281,7 @@ public sealed class RectTransform : Component
         var size = canvas.CanvasSize;
         float scale = canvas.ScaleFactor;
         _anchorMin = _anchorMax = Vector2.Zero;
-        _pivot = Half;
+        _pivot = _half;
         _sizeDelta = size;
         var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
         var t = Transform;
