@@ -60,6 +60,8 @@ public static class EventSystem
     {
         hit = default;
         bool found = false;
+        // Only UI made or moved since the frame's layout point is laid out first; otherwise this only reads.
+        Ui.EnsureLaidOut();
         Canvas.CollectPasses(_passes);
         foreach (var pass in _passes)
         {

@@ -25,6 +25,10 @@ public sealed class RectTransform : Component
     Vector2 _lastReference, _lastLocal;
     Transform? _lastParent;
     bool _placed;
+    Rect _laidOut;
+
+    /// <summary>The rectangle the last layout gave (hit tests and drawing read it instead of laying out again).</summary>
+    internal Rect LaidOut => _laidOut;
 
     public Vector2 AnchorMin
     {
@@ -235,7 +239,12 @@ public sealed class RectTransform : Component
         return null;
     }
 
-    void Refresh() => Layout(ParentRect());
+    // A setting changed: this rectangle moves now; those below it follow at the next layout pass.
+    void Refresh()
+    {
+        Ui.Invalidate();
+        Layout(ParentRect());
+    }
 
     /// <summary>Lays out the ancestors first, then this; returns this rectangle.</summary>
     internal Rect RefreshChain()
@@ -273,7 +282,7 @@ public sealed class RectTransform : Component
         var wanted = reference + _anchored;
         if (wanted != xy) t.LocalPosition = new Vector3(wanted, local.Z);
         _lastLocal = wanted;
-        return LocalRect((_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta);
+        return _laidOut = LocalRect((_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta);
     }
 
     Rect FollowCanvas(Canvas canvas)
@@ -294,7 +303,7 @@ public sealed class RectTransform : Component
         _lastReference = Vector2.Zero;
         _lastParent = t.Parent;
         _placed = true;
-        return LocalRect(size);
+        return _laidOut = LocalRect(size);
     }
 
     internal void WorldCorners(Rect rect, Span<Vector3> corners)
