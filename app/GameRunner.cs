@@ -14,9 +14,12 @@ public static class GameRunner
             if (options.DataDirectory is not null) DataPaths.SetDataDirectory(options.DataDirectory);
             fileLog = OpenLogFile();
             var script = options.InputScriptPath is null ? null : InputScript.ParseFile(options.InputScriptPath);
-            // Every layer's services join the engine's list before the first frame, in layer order.
-            GameServices.Register();
             Scenes.RegisterAll();
+            // The framework's and the game's services join the engine's list before the first frame, so from
+            // here on every engine reset also resets their statics.
+            GameServices.Install();
+            // A broken data file stops the start here, with a message naming the file and the field.
+            GlobalDataManager.LoadDataAssets();
             if (!SceneManager.IsRegistered(options.Scene))
                 throw new AppStartException($"there is no scene called '{options.Scene}' (scenes: {string.Join(", ", Scenes.Names)})");
             // Found out now, not after the whole run.

@@ -1,4 +1,5 @@
 using Forecourt.Engine;
+using KeltraEngine;
 
 namespace Forecourt.App;
 
@@ -11,6 +12,8 @@ public static class Scenes
         ("Demo", DemoScene.Build),
         (UiCheckScenes.Fill, UiCheckScenes.BuildFill),
         (UiCheckScenes.Mask, UiCheckScenes.BuildMask),
+        (UiCheckScenes.Texture, UiCheckScenes.BuildTexture),
+        (WorldButtonCheck.SceneName, WorldButtonCheck.Build),
         (InputCheckScene.Name, InputCheckScene.Build),
     ];
 
@@ -19,5 +22,7 @@ public static class Scenes
     public static void RegisterAll()
     {
         foreach (var (name, build) in All) SceneManager.Register(name, build);
+        // What DefaultSceneLoader.ClearScene loads; not a scene to start in.
+        DefaultSceneLoader.RegisterEmptyScene();
     }
 }

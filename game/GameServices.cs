@@ -2,16 +2,32 @@ using Forecourt.Engine;
 using KeltraEngine;
 
 /// <summary>
-/// The game's services, added to the engine's one service list after the framework's. The app calls
-/// <see cref="Register"/> once at start-up, before the first frame, and so does the game's test assembly. A
-/// game class with static state (a single instance, a listener list) adds its reset here.
+/// The game's static state (the registered controllers, the loaded data assets, the save store's key list,
+/// the pause and resume lists, the input controller, the coroutine host, the keyed pools and the path-finder's instances) and its way back to the start state. <see cref="Install"/> once at start-up,
+/// before the first scene (it installs the framework too): the app does, and so does every test fixture before
+/// it creates its host. From then on each engine reset resets the game's statics.
 /// </summary>
 public static class GameServices
 {
-    public static void Register()
+    public const string ServiceName = "Forecourt.Game";
+
+    public static void Install()
     {
-        FrameworkServices.Register();
-        EngineServices.Register(new EngineServices.Service("AmbitPathfinding.Pathfinding", AmbitPathfinding.Pathfinding.ResetInstance));
-        EngineServices.Register(new EngineServices.Service("AmbitPathfinding.PathRequestManager", AmbitPathfinding.PathRequestManager.ResetInstance));
+        FrameworkServices.Install();
+        EngineServices.Register(ServiceName, static () => { }, Reset);
+    }
+
+    public static void Reset()
+    {
+        OnApplicationPauseManager.ResetStatics();
+        SaveManager.ResetStatics();
+        CurrencyController.ResetStatics();
+        GlobalDataManager.ResetStatics();
+        GameController.ResetStatics();
+        InputController.ResetStatics();
+        CorountineHelper.ResetStatics();
+        ObjectPoolProject.ResetStatics();
+        AmbitPathfinding.Pathfinding.ResetInstance();
+        AmbitPathfinding.PathRequestManager.ResetInstance();
     }
 }

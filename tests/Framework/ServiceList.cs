@@ -6,5 +6,5 @@ namespace Forecourt.Framework.Tests;
 static class ServiceList
 {
     [ModuleInitializer]
-    internal static void Register() => KeltraEngine.FrameworkServices.Register();
+    internal static void Register() => KeltraEngine.FrameworkServices.Install();
 }

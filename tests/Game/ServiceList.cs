@@ -6,5 +6,5 @@ namespace Forecourt.Game.Tests;
 static class ServiceList
 {
     [ModuleInitializer]
-    internal static void Register() => GameServices.Register();
+    internal static void Register() => GameServices.Install();
 }

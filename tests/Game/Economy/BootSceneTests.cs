@@ -1,0 +1,69 @@
+using Forecourt.Engine;
+using Forecourt.Game.Tests.Fixtures;
+using KeltraEngine;
+
+namespace Forecourt.Game.Tests.Economy;
+
+public sealed class BootSceneTests : IDisposable
+{
+    /// <summary>A boot job that works for <see cref="Frames"/> updates (0: done in its start).</summary>
+    sealed class Work : InitialisationObject
+    {
+        public int Frames;
+        int _done;
+
+        protected override void startInitialising() =>
+            _currentState = Frames == 0 ? InitialisationState.FINISHED : InitialisationState.INITIALISING;
+
+        protected override InitialisationState updateInitialisation() =>
+            ++_done >= Frames ? InitialisationState.FINISHED : _currentState;
+    }
+
+    readonly GameHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_boot_scene_runs_its_jobs_in_order_and_reports_once_when_all_have_finished()
+    {
+        var station = Station.Load(_game, s =>
+        {
+            s.Facade._orderByNumberPrefix = true;
+            var root = s.Facade.Transform;
+            Work Add(string name, int frames)
+            {
+                var job = new SceneObject(name, root).AddComponent<Work>();
+                job.Frames = frames;
+                return job;
+            }
+            Add("2 Game", 0);
+            Add("1.1 Screens", 1);
+            var audio = Add("1 Audio", 2);
+            var pools = Add("Pools", 3);
+            audio._initDepends.Add(pools);
+        });
+        var lines = new List<string>();
+        var manager = station.Facade._pJobManager!;
+        manager._pOnJobStarted += job => lines.Add($"{Time.FrameCount}: started {job._pName}");
+        manager._pOnJobFinished += job => lines.Add($"{Time.FrameCount}: finished {job._pName}");
+        int completions = 0;
+        station.Facade._pOnFinished += () => completions++;
+
+        _game.Host.RunFrames(10);
+
+        Assert.Equal([
+            // The unnumbered jobs start at once; the money controller's boot job is done in the frame it starts.
+            "1: started Currency boot", "1: finished Currency boot",
+            "1: started Pools",
+            // "1 Audio" waits for Pools, "1.1 Screens" for "1 Audio", "2 Game" for "1.1 Screens".
+            "3: finished Pools",
+            "4: started 1 Audio", "5: finished 1 Audio",
+            "6: started 1.1 Screens", "6: finished 1.1 Screens",
+            "7: started 2 Game", "7: finished 2 Game",
+        ], lines);
+        Assert.Equal(1, completions);
+        // The facade started at 0.25 s of real time; the last job finished in frame 7, at 1.75 s.
+        Assert.Contains("[InitialisationFacade] All jobs finished. Time taken: [1.5] secs.", _game.Log.All);
+        Assert.Equal(KeltraEngine.InitialisationState.FINISHED, station.Currency._pInitialisationState);
+    }
+}
