@@ -51,8 +51,8 @@ public static class InputCheckScene
         {
             if (Input.PointerPressed)
             {
-                var p = Input.PointerPosition;
-                Console.WriteLine($"check: press {++_presses} at {p.X:F0} {Screen.Height - p.Y:F0}");
+                var p = Screen.FlipY(Input.PointerPosition);
+                Console.WriteLine($"check: press {++_presses} at {p.X:F0} {p.Y:F0}");
             }
             if (Input.GetKeyDown(Key.F1)) Console.WriteLine($"check: F1 {++_f1}");
             // Frames per second of real time, once a second: tells a focused window from one that saves power.

@@ -40,8 +40,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         _rawWatch = null;
     }
 
-    /// <summary>Window pixels (origin top-left) to screen pixels (origin bottom-left): the one place y is flipped for input.</summary>
-    static Vector2 ToScreen(Vector2 window) => new(window.X, RL.Raylib.GetRenderHeight() - window.Y);
+    /// <summary>Window pixels (origin top-left) to screen pixels (origin bottom-left), for the window's height as it is now.</summary>
+    static Vector2 ToScreen(Vector2 window) => Screen.FlipY(window, RL.Raylib.GetRenderHeight());
 
     /// <summary>Latches what the last read of the window's events changed. Call once after every read (the wheel turn of a read is added each call).</summary>
     public void Sample()

@@ -32,7 +32,7 @@ public static class Gui
     /// the pointer there as screen-space UI does, so world input ignores it
     /// (<see cref="EventSystem.IsPointerOverUi"/> includes it).
     /// </summary>
-    public static bool IsPointerOver(Vector2 screenPoint) => GuiPass.HoldsPointer || GuiPass.Covers(new Vector2(screenPoint.X, Screen.Height - screenPoint.Y));
+    public static bool IsPointerOver(Vector2 screenPoint) => GuiPass.HoldsPointer || GuiPass.Covers(Screen.FlipY(screenPoint));
 
     internal static void Reset()
     {

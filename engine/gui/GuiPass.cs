@@ -63,7 +63,7 @@ internal static class GuiPass
     public static void Run()
     {
         var p = UiPointer.Current;
-        Pointer = new Vector2(p.Position.X, Screen.Height - p.Position.Y);
+        Pointer = Screen.FlipY(p.Position);
         Pressed = p.Pressed;
         Held = p.Held;
         Released = p.Released;

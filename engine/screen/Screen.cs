@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Forecourt.Engine;
 
 /// <summary>
@@ -18,6 +20,14 @@ public static class Screen
     public static Rect SafeArea { get; private set; } = new(0, 0, DefaultWidth, DefaultHeight);
 
     public static float Dpi { get; set; } = 96f;
+
+    /// <summary>
+    /// Between the two ways points are counted: screen points (origin bottom-left, y up: input, the UI) and
+    /// window points (origin top-left, y down: the desktop window, input scripts, the immediate-mode GUI).
+    /// The same flip goes both ways; this is the one place it is written. <paramref name="height"/> is the
+    /// surface's height when it is not (yet) <see cref="Height"/>.
+    /// </summary>
+    public static Vector2 FlipY(Vector2 point, float? height = null) => new(point.X, (height ?? Height) - point.Y);
 
     /// <summary>Raised after the size or the safe area changed.</summary>
     public static event Action? Changed;
