@@ -16,6 +16,26 @@ internal static class GuiPass
     }
 
     static List<GuiCommand> _recording = new(), _published = new();
+    // Text layouts for the commands with text, reused pass after pass; the published pass keeps its own set.
+    static TextLayouts _recordingText = new(), _publishedText = new();
+
+    sealed class TextLayouts
+    {
+        readonly List<(TextLayout Layout, List<TextRun> Runs)> _pool = new();
+        int _used;
+
+        public void Clear() => _used = 0;
+
+        public TextLayout Lay(string text, GuiStyle style, Rect box, Color color)
+        {
+            if (_used == _pool.Count) _pool.Add((new TextLayout(), new List<TextRun>(1)));
+            var (layout, runs) = _pool[_used++];
+            runs.Clear();
+            runs.Add(new TextRun(0, text.Length, color));
+            layout.Build(text, runs, style.FontSize, style.Font, style.Alignment, style.WordWrap, 1f, box.Size, Ui.TextMeasurer);
+            return layout;
+        }
+    }
     static readonly List<Frame> _frames = new();
     static readonly HashSet<Type> _warnedOpen = new();
 
@@ -70,6 +90,7 @@ internal static class GuiPass
         if (Pressed) ClearPointerState();
 
         _recording.Clear();
+        _recordingText.Clear();
         _frames.Clear();
         _frames.Add(new Frame { Clip = new Rect(0, 0, Screen.Width, Screen.Height) });
         _nextId = 0;
@@ -91,6 +112,7 @@ internal static class GuiPass
         }
         if (Released || !Held) ClearPointerState();
         (_recording, _published) = (_published, _recording);
+        (_recordingText, _publishedText) = (_publishedText, _recordingText);
     }
 
     static void RunDrawer(Component c, IGuiDrawer drawer)
@@ -123,7 +145,9 @@ internal static class GuiPass
     {
         var tint = Gui.Color;
         var textColor = style is null ? Color.Clear : style.TextColor * tint;
-        _recording.Add(new GuiCommand(kind, rect, text, style, background * tint, textColor, Gui.Enabled));
+        var command = new GuiCommand(kind, rect, text, style, background * tint, textColor, Gui.Enabled);
+        if (style is not null && text.Length > 0) command = command with { Layout = _recordingText.Lay(text, style, command.ContentRect, textColor) };
+        _recording.Add(command);
     }
 
     public static Rect Clip => _frames[^1].Clip;
@@ -161,6 +185,8 @@ internal static class GuiPass
     {
         _recording.Clear();
         _published.Clear();
+        _recordingText = new TextLayouts();
+        _publishedText = new TextLayouts();
         _frames.Clear();
         _warnedOpen.Clear();
         Active = false;
