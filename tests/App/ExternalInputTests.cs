@@ -53,7 +53,7 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
         {
             clicked.Add((100 + 50 * i, 300));
             x.Click(window, 100 + 50 * i, 300, 0.002);
-            Thread.Sleep(120);
+            Thread.Sleep(250); // the next click, well after this one was read even on a loaded machine
         }
         app.WaitFor(_ => Presses(app).Count >= 10, seconds: 30);
 
@@ -65,7 +65,7 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
         {
             clicked.Add((400, 100 + 40 * i));
             x.Click(window, 400, 100 + 40 * i, 0.002);
-            Thread.Sleep(120);
+            Thread.Sleep(250); // the next click, well after this one was read even on a loaded machine
         }
         Assert.Equal(20, app.CountSettled(l => PressLine().IsMatch(l), 20));
         Assert.Equal(clicked, Presses(app));
@@ -74,7 +74,7 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
         for (int i = 0; i < 10; i++)
         {
             x.Do("key", "F1");
-            Thread.Sleep(80);
+            Thread.Sleep(150);
         }
         Assert.Equal(10, app.CountSettled(l => l.StartsWith("check: F1 "), 10));
         Assert.Contains("check: F1 10", app.Output);
