@@ -23,7 +23,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     readonly GuiRenderer _gui;
     RaylibAudioDevice? _audio;
     BackgroundJobWorker? _jobs;
-    double _due = double.NaN;
+    double _frameBegan = double.NaN;
 
     public WindowPlatform(DesktopOptions options)
     {
@@ -159,20 +159,21 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         double frame = idle ? MinimisedPollSeconds
             : 1.0 / (RL.Raylib.IsWindowFocused() ? FocusedFramesPerSecond : UnfocusedFramesPerSecond);
+        // The next frame is due one frame after this one began (when the last wait ended): a late wake-up
+        // is not made up by a short frame after it, so the intervals stay even. A frame that overran its
+        // time starts the next one at once.
         double now = Clock;
-        // Due times step by whole frames, so a frame that ends early or a little late does not shift the ones
-        // after it; a frame that overran its due time starts the next one at once, and the count goes on from now.
-        _due = double.IsNaN(_due) ? now + frame : _due + frame;
-        if (_due < now) _due = now;
+        double due = double.IsNaN(_frameBegan) ? now : Math.Max(now, _frameBegan + frame);
         while (true)
         {
             RL.Raylib.PollInputEvents();
             _input.Sample();
-            double left = _due - Clock;
+            double left = due - Clock;
             if (left <= 0) break;
-            if (left > 0.002) Thread.Sleep(1);
+            if (left > 0.003) Thread.Sleep(1);
             else Thread.SpinWait(50);
         }
+        _frameBegan = Clock;
     }
 
     public void Dispose()

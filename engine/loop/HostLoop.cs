@@ -51,7 +51,7 @@ public sealed class HostLoop : IDisposable
     /// <summary>Time each frame's work took (step and drawing), in seconds.</summary>
     public FrameStats FrameTimes { get; } = new(600);
 
-    /// <summary>Time from one frame's start to the next, in seconds: how even the pacing is.</summary>
+    /// <summary>Time from one frame's start to the next, in seconds, after the warm-up frames: how even the pacing is.</summary>
     public FrameStats FrameIntervals { get; } = new(600);
 
     /// <summary>Bytes allocated by the frames after the warm-up (step and drawing), summed.</summary>
@@ -119,7 +119,8 @@ public sealed class HostLoop : IDisposable
         double start = _platform.Clock;
         float dt = FixedDeltaTime
             ?? (double.IsNaN(_lastFrameStart) ? 1f / 60f : (float)(start - _lastFrameStart));
-        if (!double.IsNaN(_lastFrameStart)) FrameIntervals.Add(start - _lastFrameStart);
+        // The first frames upload meshes and fonts: pacing is measured from after them.
+        if (!double.IsNaN(_lastFrameStart) && Frames > WarmUpFrames) FrameIntervals.Add(start - _lastFrameStart);
         _lastFrameStart = start;
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
