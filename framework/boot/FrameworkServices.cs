@@ -27,5 +27,6 @@ public static class FrameworkServices
         KeltraScriptableObjectReference.ResetCache();
         NetServices.Reset();
         SceneServices.Reset();
+        ActionQueue.ResetIds();
     }
 }
