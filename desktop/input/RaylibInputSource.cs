@@ -5,7 +5,7 @@ using RL = Raylib_cs;
 namespace Forecourt.Desktop;
 
 /// <summary>
-/// The window's mouse, touch points, wheel and keyboard as the engine's raw input. raylib keeps only the state of
+/// The window's mouse, touch points, wheel and keyboard, and the first game pad, as the engine's raw input. raylib keeps only the state of
 /// its last read of the window's events, so a press and release between two frames would leave no trace:
 /// <see cref="Sample"/> runs after every read (the platform reads about every millisecond while it waits for the
 /// next frame) and latches each button and key transition, with the pointer's position, and the wheel turns;
@@ -109,6 +109,31 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
                 state.AddTouch(RL.Raylib.GetTouchPointId(i), ToScreen(RL.Raylib.GetTouchPosition(i)));
         for (int i = 0; i < KeyMap.Length; i++)
             if (_keyDown[i]) state.SetKey(KeyMap[i].Key);
+        PollGamepad(state);
+    }
+
+    static readonly (Key Key, RL.GamepadButton Raylib)[] PadButtons =
+    [
+        (Key.GamepadSouth, RL.GamepadButton.RightFaceDown), (Key.GamepadEast, RL.GamepadButton.RightFaceRight),
+        (Key.GamepadWest, RL.GamepadButton.RightFaceLeft), (Key.GamepadNorth, RL.GamepadButton.RightFaceUp),
+    ];
+
+    /// <summary>The first game pad, when one is connected: its left stick and its d-pad move the two axes, its face buttons are keys.</summary>
+    static void PollGamepad(InputState state)
+    {
+        const int Pad = 0;
+        if (!RL.Raylib.IsGamepadAvailable(Pad)) return;
+        // The pad's y axis points down; the engine's points up.
+        var stick = GamepadStick.ApplyDeadZone(new Vector2(
+            RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.LeftY)));
+        if (RL.Raylib.IsGamepadButtonDown(Pad, RL.GamepadButton.LeftFaceRight)) stick.X += 1f;
+        if (RL.Raylib.IsGamepadButtonDown(Pad, RL.GamepadButton.LeftFaceLeft)) stick.X -= 1f;
+        if (RL.Raylib.IsGamepadButtonDown(Pad, RL.GamepadButton.LeftFaceUp)) stick.Y += 1f;
+        if (RL.Raylib.IsGamepadButtonDown(Pad, RL.GamepadButton.LeftFaceDown)) stick.Y -= 1f;
+        state.SetAxisValue(Input.HorizontalAxis, Math.Clamp(stick.X, -1f, 1f));
+        state.SetAxisValue(Input.VerticalAxis, Math.Clamp(stick.Y, -1f, 1f));
+        foreach (var (key, button) in PadButtons)
+            if (RL.Raylib.IsGamepadButtonDown(Pad, button)) state.SetKey(key);
     }
 
     static (Key, RL.KeyboardKey)[] BuildKeyMap()

@@ -52,7 +52,20 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
             DrawOverlayItem(_items[i]);
             drawn++;
         }
+        if (UiFocus.TryGetHighlightRect(out var ring)) DrawFocusRing(ring);
         DrawnLastFrame = drawn;
+    }
+
+    static readonly RL.Color FocusEdge = new(20, 20, 20, 200);
+
+    /// <summary>The focus highlight over everything: a bright ring with a dark edge either side, so it shows on light and dark alike.</summary>
+    static void DrawFocusRing(Rect ring)
+    {
+        var topLeft = Screen.FlipY(new Vector2(ring.X, ring.YMax));
+        float t = UiFocus.HighlightThickness;
+        const float Edge = 2f;
+        RL.Raylib.DrawRectangleLinesEx(new RL.Rectangle(topLeft.X - Edge, topLeft.Y - Edge, ring.Width + 2 * Edge, ring.Height + 2 * Edge), t + 2 * Edge, FocusEdge);
+        RL.Raylib.DrawRectangleLinesEx(new RL.Rectangle(topLeft.X, topLeft.Y, ring.Width, ring.Height), t, SceneRenderer.ToRl(UiFocus.HighlightColor));
     }
 
     static bool IsOverlay(in UiDrawItem item) => item.Canvas.RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;

@@ -107,6 +107,9 @@ public static class Input
     /// <summary>The device back button went down this frame (Escape on a desktop).</summary>
     public static bool BackButtonPressed => GetKeyDown(Key.Escape);
 
+    /// <summary>The press of whatever has the focus went down this frame: Enter, or a game pad's south button.</summary>
+    public static bool SubmitPressed => GetKeyDown(Key.Enter) || GetKeyDown(Key.GamepadSouth);
+
     public static bool GyroscopeEnabled { get; private set; }
     public static Vector3 Gravity { get; private set; }
 

@@ -2,7 +2,7 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// The UI service. Each frame, at <see cref="InputPoint"/> (before the components' updates), the event
-/// system delivers the pointer and the scroll views move; at <see cref="LayoutPoint"/> (after the late
+/// system delivers the pointer, the focused button takes a submit press, and the scroll views move; at <see cref="LayoutPoint"/> (after the late
 /// updates) every canvas is laid out, once, so UI transforms show this frame's changes (a new screen size
 /// reaches the layout there). Hit tests and the draw list read that layout and change nothing.
 /// </summary>
@@ -31,6 +31,7 @@ public static class Ui
         UiDrawList.Reset();
         UiPointer.Reset();
         UiPointer.Source = InputUiPointer.Read;
+        UiFocus.Reset();
         _passes.Clear();
         TextMeasurer = ApproximateTextMeasurer.Instance;
         _laidOutVersion = _laidOutChanges = _laidOutStructure = -1;
@@ -39,6 +40,7 @@ public static class Ui
     internal static void DeliverPointer()
     {
         EventSystem.Process();
+        UiFocus.Process();
         ScrollRect.StepAll(Time.UnscaledDeltaTime);
     }
 

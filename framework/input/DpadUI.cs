@@ -93,6 +93,8 @@ public sealed class DpadUI
 
     public IReadOnlyList<IElement> _pActiveElements => _activeElements;
 
+    public IReadOnlyList<IScreen> _pActiveScreens => _activeScreens;
+
     // ---- moving the focus ----------------------------------------------------------------------
 
     /// <summary>Focuses the best element in the direction (screen pixels, y up) from the focused one, if there is one.</summary>
@@ -179,6 +181,38 @@ public sealed class DpadUI
         if (offHorizontally && screen?._pIsScrollingHorizontal != true) return false;
         if (offVertically && screen?._pIsScrollingVertical != true) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Focuses the next reachable active element after the focused one in activation order (the one before, going
+    /// backwards), round the end; the first reachable one when nothing has the focus.
+    /// </summary>
+    public void CycleFocus(bool backwards = false)
+    {
+        int count = _activeElements.Count;
+        if (count == 0) return;
+        int start = _focusElem is null ? -1 : _activeElements.IndexOf(_focusElem);
+        if (start < 0) start = backwards ? 0 : -1;
+        int dir = backwards ? -1 : 1;
+        for (int n = 1; n <= count; n++)
+        {
+            var elem = _activeElements[((start + dir * n) % count + count) % count];
+            if (!IsElementTargetable(elem)) continue;
+            SetFocusElementInt(elem);
+            return;
+        }
+    }
+
+    /// <summary>Measures every shown screen's elements again and keeps a reachable focus (a layout change without new content).</summary>
+    public void RefreshLayout()
+    {
+        for (int i = 0; i < _activeScreens.Count; i++)
+        {
+            var screen = _activeScreens[i];
+            for (int e = 0; e < screen._pElementCount; e++) screen.GetElement(e)?.RefreshRect();
+        }
+        RefreshBlockingDepth();
+        EnsureValidFocusElement(null);
     }
 
     void SetFocusElementInt(IElement? newElem)
