@@ -15,6 +15,7 @@ public static class Scenes
         (UiCheckScenes.Texture, UiCheckScenes.BuildTexture),
         (WorldButtonCheck.SceneName, WorldButtonCheck.Build),
         (InputCheckScene.Name, InputCheckScene.Build),
+        (FocusCheckScene.Name, FocusCheckScene.Build),
     ];
 
     public static readonly string[] Names = All.Select(s => s.Name).ToArray();
