@@ -25,5 +25,9 @@ public static class FrameworkServices
         Run++;
         SceneObjectReference.ResetRegistry();
         KeltraScriptableObjectReference.ResetCache();
+        SoundFacade.ResetStatics();
+        AudioListenerPriority.ResetStatics();
+        TesselBuildInfo.ResetStatics();
+        RunFromMain.ResetStatics();
     }
 }
