@@ -5,12 +5,14 @@ namespace Forecourt.App;
 
 /// <summary>
 /// Tiny scenes on a black screen that show one drawing rule each, so a screenshot can be checked pixel by
-/// pixel (the window tests do): a half-filled sprite gauge, and a mask that clips a larger fill.
+/// pixel (the window tests do): a half-filled sprite gauge, a mask that clips a larger fill, and an
+/// in-memory texture.
 /// </summary>
 public static class UiCheckScenes
 {
     public const string Fill = "UiCheckFill";
     public const string Mask = "UiCheckMask";
+    public const string Texture = "UiCheckTexture";
 
     /// <summary>A 200 x 50 gauge at (100, 75) from the bottom-left, half filled from the left with a red-and-blue sprite.</summary>
     public static void BuildFill(Scene scene)
@@ -29,6 +31,17 @@ public static class UiCheckScenes
         var mask = Place(canvas.Transform, "Mask", new Vector2(50, 20), new Vector2(100, 60));
         mask.SceneObject.AddComponent<RectMask>();
         Place(mask.Transform, "Fill", new Vector2(-50, -20), new Vector2(400, 200)).SceneObject.AddComponent<Image>().Color = new Color(1, 0, 0);
+    }
+
+    /// <summary>A 200 x 50 image at (100, 75) from the bottom-left showing an in-memory texture: red on the left, blue on the right.</summary>
+    public static void BuildTexture(Scene scene)
+    {
+        var canvas = BlackScreen();
+        var texture = new Texture2D(16, 4, "check-halves");
+        for (int y = 0; y < texture.Height; y++)
+            for (int x = 0; x < texture.Width; x++)
+                texture.SetPixel(x, y, x < texture.Width / 2 ? new Color(1, 0, 0) : new Color(0, 0, 1));
+        Place(canvas.Transform, "Picture", new Vector2(100, 75), new Vector2(200, 50)).SceneObject.AddComponent<Image>().Texture = texture;
     }
 
     static Canvas BlackScreen()

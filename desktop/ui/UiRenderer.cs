@@ -145,9 +145,9 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
             DrawPie(image, size, f, color);
             return;
         }
-        if (image.Sprite is not null)
+        if (image.Texture is not null || image.Sprite is not null)
         {
-            var tex = textures.Get(image.Sprite);
+            var tex = image.Texture is { } inMemory ? textures.Get(inMemory) : textures.Get(image.Sprite);
             // A partial fill shows its own part of the texture, not all of it squeezed in.
             float sx = tex.Width / size.X, sy = tex.Height / size.Y;
             var src = new RL.Rectangle(rect.X * sx, rect.Y * sy, rect.Width * sx, rect.Height * sy);

@@ -5,8 +5,9 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// Named assets. Data assets are JSON files under <see cref="Root"/>: the name "UpgradeData" is the file
-/// <c>UpgradeData.json</c>, and "screens/Main" is <c>screens/Main.json</c>. Templates are scene objects
-/// registered by name in code (see Assets.Templates.cs).
+/// <c>UpgradeData.json</c>, and "screens/Main" is <c>screens/Main.json</c>; a mounted overlay (see
+/// Assets.Overlays.cs) can stand in for some of them. Templates are scene objects registered by name in code
+/// (see Assets.Templates.cs).
 /// </summary>
 /// <remarks>
 /// Errors. <see cref="Load{T}"/> is the safe entry point: a missing name gives null, and a file that exists
@@ -15,7 +16,7 @@ namespace Forecourt.Engine;
 /// contents. <see cref="LoadOrThrow{T}"/> is the same with an <see cref="AssetLoadException"/> in place of
 /// the logged error, for tools and tests that want the details.
 /// Loaded assets are cached per name and type until <see cref="ReleaseUnused"/>, a change of
-/// <see cref="Root"/>, or <see cref="FrameLoop.Reset"/>.
+/// <see cref="Root"/>, a mount or unmount of an overlay, or <see cref="FrameLoop.Reset"/>.
 /// </remarks>
 public static partial class Assets
 {
@@ -51,7 +52,7 @@ public static partial class Assets
         return Path.Combine(Root, name + FileExtension);
     }
 
-    public static bool Exists(string name) => File.Exists(PathOf(name));
+    public static bool Exists(string name) => FindInOverlays(name, out _, out _) || File.Exists(PathOf(name));
 
     /// <summary>The data asset of this name, or null when there is none or its file is faulty (logged).</summary>
     public static T? Load<T>(string name) where T : class => (T?)Load(name, typeof(T));
@@ -77,8 +78,10 @@ public static partial class Assets
         ArgumentNullException.ThrowIfNull(type);
         var path = PathOf(name);
         if (_loaded.TryGetValue((name, type), out var cached)) return cached;
-        if (!File.Exists(path)) return null;
-        var asset = Read(path, type);
+        object asset;
+        if (FindInOverlays(name, out var overlay, out var overlaid)) asset = Parse(overlay.Source + "!" + name + FileExtension, overlaid, type);
+        else if (File.Exists(path)) asset = Read(path, type);
+        else return null;
         if (asset is EngineObject engineObject) engineObject.Name = Path.GetFileName(name);
         _loaded[(name, type)] = asset;
         return asset;
@@ -98,7 +101,11 @@ public static partial class Assets
         {
             throw new AssetLoadException(path, null, null, $"unreadable: {e.Message}", e);
         }
-        ReadOnlySpan<byte> json = bytes;
+        return Parse(path, bytes, type);
+    }
+
+    static object Parse(string path, ReadOnlySpan<byte> json, Type type)
+    {
         if (json.StartsWith("\uFEFF"u8)) json = json[3..]; // editors on Windows like to add one
 
         object? value;
@@ -141,6 +148,7 @@ public static partial class Assets
     static void Reset()
     {
         _loaded.Clear();
+        ResetOverlays();
         ResetTemplates();
     }
 }

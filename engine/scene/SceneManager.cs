@@ -60,6 +60,12 @@ public static class SceneManager
         }
     }
 
+    /// <summary>
+    /// A scene builder or a template factory is running: what it makes now is the scene's stored content, as
+    /// if made in an editor, and no hook runs until the build ends. False while the game plays.
+    /// </summary>
+    public static bool IsBuilding => World.Constructing;
+
     public static Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Loads at once: the scene's objects exist when this returns. Returns null (with an error) for an unknown name.</summary>

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Forecourt.Engine;
 
 /// <summary>
@@ -132,17 +134,44 @@ internal static class World
         if (!obj.Building)
         {
             // Hooks may add components or children; walk a copy so they are handled once, by their own path.
-            var components = obj._components.ToArray();
-            foreach (var c in components)
+            // The copy is rented: pools activate whole hierarchies at every hand-out, and that allocates nothing.
+            var components = Rent(obj._components, out int count);
+            try
             {
-                if (c.IsDestroyed || c.SceneObject != obj) continue;
-                if (active && !c._awoken) Awaken(c);
-                else RefreshComponent(c);
-                if (!active) c.StopAllCoroutines();
+                for (int i = 0; i < count; i++)
+                {
+                    var c = components[i];
+                    if (c.IsDestroyed || c.SceneObject != obj) continue;
+                    if (active && !c._awoken) Awaken(c);
+                    else RefreshComponent(c);
+                    if (!active) c.StopAllCoroutines();
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(components, clearArray: true);
             }
         }
-        foreach (var child in obj.Transform.Children.ToArray())
-            RefreshActivationFromParent(child.SceneObject);
+        var t = obj.Transform;
+        var children = ArrayPool<Transform>.Shared.Rent(t.ChildCount);
+        int childCount = t.ChildCount;
+        for (int i = 0; i < childCount; i++) children[i] = t.GetChild(i);
+        try
+        {
+            for (int i = 0; i < childCount; i++) RefreshActivationFromParent(children[i].SceneObject);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
+    }
+
+    static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
     }
 
     static void RefreshActivationFromParent(SceneObject obj)

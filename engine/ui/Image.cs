@@ -26,6 +26,9 @@ public sealed class Image : Graphic
     /// <summary>The name of the texture to draw; null draws the plain colour.</summary>
     public string? Sprite { get; set; }
 
+    /// <summary>An in-memory texture (a downloaded picture, say), drawn in place of <see cref="Sprite"/> when set.</summary>
+    public Texture2D? Texture { get; set; }
+
     /// <summary>Radius of the rounded corners in canvas units; 0 for square corners.</summary>
     public float CornerRadius
     {

@@ -25,6 +25,8 @@ public static class FrameworkServices
         Run++;
         SceneObjectReference.ResetRegistry();
         KeltraScriptableObjectReference.ResetCache();
+        NetServices.Reset();
+        SceneServices.Reset();
         SoundFacade.ResetStatics();
         AudioListenerPriority.ResetStatics();
         TesselBuildInfo.ResetStatics();

@@ -13,9 +13,13 @@ public class GameController : Component
     int _numOfPumpsPurchased;
     int _numOfPayPurchased;
     int _numOfCarWashesPurchased;
+    Transform? _cameraTrans;
 
     /// <summary>The live controller, or null.</summary>
     public static GameController? _pInstance => Alive(_instance) ? _instance : null;
+
+    /// <summary>The main camera's transform, kept at creation; null when the scene had none.</summary>
+    public Transform? _pCameraTrans => _cameraTrans;
 
     public int _pNumOfPumpsPurchased
     {
@@ -38,6 +42,7 @@ public class GameController : Component
     protected override void Awake()
     {
         if (!Alive(_instance)) _instance = this;
+        if (Camera.Main is { } camera) _cameraTrans = camera.Transform;
     }
 
     protected override void OnDestroy()

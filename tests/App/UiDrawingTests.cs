@@ -30,6 +30,16 @@ public class UiDrawingTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.Equal("black", ColourName(shot, 300, 150));
     }
 
+    [SkippableFact]
+    public void An_in_memory_texture_is_drawn_as_an_image()
+    {
+        var shot = Draw(UiCheckScenes.Texture);
+
+        Assert.Equal("red", ColourName(shot, 125, 100));
+        Assert.Equal("blue", ColourName(shot, 275, 100));
+        Assert.Equal("black", ColourName(shot, 50, 100));
+    }
+
     static string ColourName(PngImage image, int x, int y)
     {
         int i = (y * image.Width + x) * 4;
