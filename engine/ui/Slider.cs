@@ -150,6 +150,7 @@ public sealed class Slider : Component
         var obj = new SceneObject("Slider", parent);
         var rect = RectTransform.On(obj);
         rect.SizeDelta = size;
+        rect.AnchoredPosition = Vector2.Zero;
         var background = obj.AddComponent<Image>();
         background.Color = track;
         background.CornerRadius = size.Y / 2f;
