@@ -12,7 +12,8 @@ namespace Forecourt.Engine;
 /// do not block the pointer, inside any <see cref="RectMask"/> above them. The press goes to the first button
 /// on the hit object or above it; a release over that same button clicks it if it is interactable. A press
 /// inside a <see cref="ScrollRect"/> that moves <see cref="DragThreshold"/> pixels becomes a drag of it and
-/// clicks nothing.
+/// clicks nothing. A press on a <see cref="Slider"/> belongs to the slider until the release: it sets the value
+/// under the pointer at once and follows every move.
 /// </summary>
 public static class EventSystem
 {
