@@ -24,8 +24,6 @@ public sealed class SceneRenderer : IDisposable
     readonly Vector4[] _planes = new Vector4[6];
 
     public bool ShadowsEnabled { get; set; }
-    public Color FogColor { get; set; } = new(0.72f, 0.82f, 0.92f);
-    public float FogDensity { get; set; } = 0.006f;
     public int DrawnLastFrame { get; private set; }
 
     public SceneRenderer(TextureCache textures, bool shadows, int shadowSize = 1024)
@@ -71,7 +69,8 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(in RenderView view)
     {
         var sun = DirectionalLight.Main;
-        var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
+        var lighting = SceneManager.ActiveScene.Lighting;
+        var sunDir = sun is null ? lighting.FallbackSunDirection : sun.Transform.Forward;
         bool shadows = ShadowsEnabled && _shadowFbo != 0 && (sun?.Shadows ?? false);
         var lightVP = Matrix4x4.Identity;
         if (shadows)
@@ -84,14 +83,14 @@ public sealed class SceneRenderer : IDisposable
         ExtractPlanes(viewProj);
 
         SetVec3(_locSunDir, sunDir);
-        var sc = sun is null ? new Color(1, 0.96f, 0.88f) : sun.Color;
+        var sc = sun is null ? lighting.FallbackSunColor : sun.Color;
         float si = sun?.Intensity ?? 1f;
         SetVec3(_locSunColor, new Vector3(sc.R, sc.G, sc.B) * si);
-        var amb = sun?.Ambient ?? new Color(0.45f, 0.5f, 0.6f);
+        var amb = sun?.Ambient ?? lighting.FallbackAmbient;
         SetVec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
         SetVec3(_locView, view.EyePosition);
-        SetVec3(_locFog, new Vector3(FogColor.R, FogColor.G, FogColor.B));
-        RL.Raylib.SetShaderValue(_lit, _locFogDensity, FogDensity, RL.ShaderUniformDataType.Float);
+        SetVec3(_locFog, new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B));
+        RL.Raylib.SetShaderValue(_lit, _locFogDensity, lighting.FogDensity, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(_lit, _locShadows, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValue(_lit, _locTexel, 1f / _shadowSize, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));

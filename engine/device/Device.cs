@@ -22,8 +22,6 @@ public static class Device
     static int? _systemMemoryMB;
     static int? _graphicsMemoryMB;
 
-    static Device() => EngineServices.Register(nameof(Device), static () => { }, Reset);
-
     /// <summary>Logical processors.</summary>
     public static int ProcessorCount
     {
@@ -57,7 +55,7 @@ public static class Device
         _processorCount = _systemMemoryMB = _graphicsMemoryMB = null;
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         TargetFrameRate = DefaultTargetFrameRate;
         SleepTimeout = SystemSetting;

@@ -12,8 +12,6 @@ public static class QualitySettings
     static int? _override;
     static int _level = _names.Length - 1;
 
-    static QualitySettings() => EngineServices.Register(nameof(QualitySettings), static () => { }, Reset);
-
     public static IReadOnlyList<string> Names => _names;
 
     /// <summary>The level a run starts at: the override, else the highest.</summary>
@@ -64,7 +62,7 @@ public static class QualitySettings
         ExpensiveChangesAsked = false;
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         _level = StartLevel;
         ExpensiveChangesAsked = false;

@@ -174,6 +174,7 @@ public static class SceneManager
 
     static void UnloadNow(Scene scene)
     {
+        Jobs.CancelOwnedBy(scene);
         World.DestroySceneObjects(scene);
         scene.IsLoaded = false;
         _loaded.Remove(scene);

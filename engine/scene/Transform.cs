@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Rises on every change of this transform or one above it, so caches can tell they are stale.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Rises on every change of any transform: a cache over many (the physics query index) is fresh while it holds.</summary>
+    internal static int ChangeCount { get; private set; }
+
     public Transform? Parent => _parent;
     public ReadOnlyListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
@@ -290,6 +293,7 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        ChangeCount++;
         if (_dirty) { PropagateVersion(); return; }
         _dirty = true;
         _inverseDirty = true;

@@ -69,6 +69,8 @@ public static class EventSystem
     {
         hit = default;
         bool found = false;
+        // Only UI made or moved since the frame's layout point is laid out first; otherwise this only reads.
+        Ui.EnsureLaidOut();
         Canvas.CollectPasses(_passes);
         foreach (var pass in _passes)
         {
@@ -83,8 +85,12 @@ public static class EventSystem
         return found;
     }
 
-    /// <summary>Some UI object takes the pointer where it is now.</summary>
-    public static bool IsPointerOverUi() => Raycast(UiPointer.Current.Position, out _);
+    /// <summary>Some UI object, or the immediate-mode GUI drawn last (<see cref="Gui.IsPointerOver"/>), takes the pointer where it is now.</summary>
+    public static bool IsPointerOverUi()
+    {
+        var position = UiPointer.Current.Position;
+        return Gui.IsPointerOver(position) || Raycast(position, out _);
+    }
 
     static bool BothWorldSameOrder(Canvas a, Canvas b) =>
         a.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace && b.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace &&

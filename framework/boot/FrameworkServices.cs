@@ -27,6 +27,7 @@ public static class FrameworkServices
         KeltraScriptableObjectReference.ResetCache();
         NetServices.Reset();
         SceneServices.Reset();
+        ActionQueue.ResetIds();
         SoundFacade.ResetStatics();
         AudioListenerPriority.ResetStatics();
         TesselBuildInfo.ResetStatics();

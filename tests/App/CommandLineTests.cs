@@ -70,6 +70,24 @@ public class CommandLineTests
         Assert.Contains(value, error);
     }
 
+    [Theory]
+    [InlineData("--frames 99999999999", "--frames", "2147483647")]
+    [InlineData("--width 32768", "--width", "16384")]
+    [InlineData("--height 100000", "--height", "16384")]
+    public void A_value_too_large_says_the_largest_allowed(string args, string option, string largest)
+    {
+        Assert.Null(Read(args, out var error));
+        Assert.Contains(option, error);
+        Assert.Contains(largest, error);
+        Assert.DoesNotContain("not a positive", error);
+    }
+
+    [Fact]
+    public void The_largest_window_side_is_allowed()
+    {
+        Assert.Equal(16384, ReadValid("--width 16384").Width);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_zero()
     {
