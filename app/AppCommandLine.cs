@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Forecourt.Desktop;
 using Forecourt.Engine;
@@ -21,6 +22,11 @@ public sealed class AppCommandLine
     readonly Option<int> _height = new("--height") { Description = $"Window height in pixels (at most {DesktopOptions.MaxWindowSide}).", DefaultValueFactory = _ => Screen.DefaultHeight };
     readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     readonly Option<bool> _noShadows = new("--no-shadows") { Description = "Turn off sun shadows." };
+    readonly Option<string?> _quality = new("--quality")
+    {
+        Description = $"Graphics quality for the whole run, whatever the device rating chooses: {string.Join(", ", QualitySettings.Names)}.",
+        HelpName = "NAME",
+    };
     readonly Option<bool> _frameTimes = new("--report-frame-times") { Description = "Print the mean and 99th-percentile frame time when the run ends." };
     readonly Option<string> _sceneName = new("--scene") { Description = "Scene to start in.", DefaultValueFactory = _ => "Demo" };
     readonly Option<bool> _verbose = new("--verbose") { Description = "Print stack traces with errors." };
@@ -32,8 +38,12 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Forecourt: run a roadside fuel station.")
         {
-            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _frameTimes, _sceneName, _verbose, _stateHash,
+            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash,
         };
+        // The library's own --version, printing the version the build wrote into its build information.
+        foreach (var option in Root.Options)
+            if (option is VersionOption version) version.Action = new PrintBuildVersion();
+        _quality.CustomParser = QualityName;
         _frames.CustomParser = r => Whole(r, positive: true);
         _seed.CustomParser = r => Whole(r, positive: false) ?? 0;
         _width.CustomParser = r => Whole(r, positive: true, DesktopOptions.MaxWindowSide) ?? Screen.DefaultWidth;
@@ -71,6 +81,26 @@ public sealed class AppCommandLine
         return null;
     }
 
+    /// <summary>A quality level's name, in any case, as the levels spell it.</summary>
+    static string? QualityName(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return null;
+        string text = r.Tokens[0].Value;
+        foreach (var name in QualitySettings.Names)
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase)) return name;
+        r.AddError($"--quality must be one of {string.Join(", ", QualitySettings.Names)}, not '{text}'.");
+        return null;
+    }
+
+    sealed class PrintBuildVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Read());
+            return 0;
+        }
+    }
+
     static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
 
     /// <summary>Reads the options; on a bad command line returns null with one line saying what is wrong.</summary>
@@ -101,6 +131,7 @@ public sealed class AppCommandLine
             Height = result.GetValue(_height),
             Fullscreen = result.GetValue(_fullscreen),
             Shadows = !result.GetValue(_noShadows),
+            Quality = result.GetValue(_quality),
             ReportFrameTimes = result.GetValue(_frameTimes),
             Scene = result.GetValue(_sceneName) ?? "Demo",
             Verbose = result.GetValue(_verbose),

@@ -17,6 +17,9 @@ public sealed record AppOptions
     public int Height { get; init; } = Screen.DefaultHeight;
     public bool Fullscreen { get; init; }
     public bool Shadows { get; init; } = true;
+
+    /// <summary>A quality level's name that holds for the whole run; null lets the game choose.</summary>
+    public string? Quality { get; init; }
     public bool Verbose { get; init; }
     public bool ReportFrameTimes { get; init; }
     public bool PrintStateHash { get; init; }

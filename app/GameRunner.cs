@@ -18,6 +18,8 @@ public static class GameRunner
             // The framework's and the game's services join the engine's list before the first frame, so from
             // here on every engine reset also resets their statics.
             GameServices.Install();
+            // Fixed before the window opens, which chooses its multisampling by it.
+            if (options.Quality is { } quality) QualitySettings.Override(QualitySettings.IndexOf(quality));
             // A broken data file stops the start here, with a message naming the file and the field.
             GlobalDataManager.LoadDataAssets();
             if (!SceneManager.IsRegistered(options.Scene))

@@ -13,6 +13,7 @@ public static class Scenes
         (UiCheckScenes.Fill, UiCheckScenes.BuildFill),
         (UiCheckScenes.Mask, UiCheckScenes.BuildMask),
         (UiCheckScenes.Texture, UiCheckScenes.BuildTexture),
+        (UiCheckScenes.Slider, UiCheckScenes.BuildSlider),
         (WorldButtonCheck.SceneName, WorldButtonCheck.Build),
         (InputCheckScene.Name, InputCheckScene.Build),
         (FocusCheckScene.Name, FocusCheckScene.Build),

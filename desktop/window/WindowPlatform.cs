@@ -24,6 +24,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     RaylibAudioDevice? _audio;
     BackgroundJobWorker? _jobs;
     double _frameBegan = double.NaN;
+    int _rememberedQuality = -1;
 
     public WindowPlatform(DesktopOptions options)
     {
@@ -34,7 +35,9 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // No vsync: the platform paces itself and keeps reading input while it waits. Always run: a minimised
         // window must not block the loop, or a stop request would wait until it is restored.
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow);
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow;
+        if (StartQuality.Multisampling(StartQuality.Level())) flags |= RL.ConfigFlags.Msaa4xHint;
+        RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
         DisplayCheck.Release();
         if (!RL.Raylib.IsWindowReady())
@@ -43,6 +46,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(0);
         FitToDisplay();
+        if (GlLimits.GraphicsMemoryMB() is > 0 and var graphicsMemory) Device.GraphicsMemoryMB = graphicsMemory;
         _input.WatchRawButtons();
         if (options.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
         Textures = new TextureCache();
@@ -141,6 +145,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         RL.Raylib.BeginDrawing();
         var view = CurrentView();
         RL.Raylib.ClearBackground(view is { } v ? SceneRenderer.ToRl(v.Background) : RL.Color.Black);
+        ApplyQuality();
         if (view is { } seen) Scene.Draw(seen);
         _ui.Draw(view);
         _gui.Draw();
@@ -151,6 +156,16 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         return failed;
     }
 
+    /// <summary>Shadows follow the quality level at once; the level is kept for the next start's multisampling.</summary>
+    void ApplyQuality()
+    {
+        int level = QualitySettings.Level;
+        Scene.ApplyQuality(level);
+        if (level == _rememberedQuality) return;
+        _rememberedQuality = level;
+        StartQuality.Remember(level);
+    }
+
     /// <summary>The main camera's view; null when the scene has no camera (then only screen-space UI is drawn).</summary>
     static RenderView? CurrentView() =>
         Camera.Main is { } cam ? new RenderView(cam.ViewMatrix, cam.ProjectionMatrix, cam.Transform.Position, cam.BackgroundColor) : null;
@@ -158,7 +173,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     public void WaitForNextFrame(bool idle)
     {
         double frame = idle ? MinimisedPollSeconds
-            : 1.0 / (RL.Raylib.IsWindowFocused() ? FocusedFramesPerSecond : UnfocusedFramesPerSecond);
+            : 1.0 / FramesPerSecond(RL.Raylib.IsWindowFocused());
         // The next frame is due one frame after this one began (when the last wait ended): a late wake-up
         // is not made up by a short frame after it, so the intervals stay even. A frame that overran its
         // time starts the next one at once.
@@ -174,6 +189,13 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
             else Thread.SpinWait(50);
         }
         _frameBegan = Clock;
+    }
+
+    /// <summary>The window's own pace, or the game's target frame rate when that is lower.</summary>
+    static int FramesPerSecond(bool focused)
+    {
+        int pace = focused ? FocusedFramesPerSecond : UnfocusedFramesPerSecond;
+        return Device.TargetFrameRate > 0 ? Math.Min(pace, Device.TargetFrameRate) : pace;
     }
 
     public void Dispose()

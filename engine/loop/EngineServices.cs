@@ -43,6 +43,8 @@ public static class EngineServices
         new("Audio clips",   AudioClips.Reset),
         new("Assets",        Assets.Reset),
         new("Preferences",   PlayerPrefs.Reset) { Install = PlayerPrefs.Install },
+        new("Device",        Device.Reset),
+        new("Quality",       QualitySettings.Reset),
     ];
 
     static readonly List<Service> _services = new(_engine);

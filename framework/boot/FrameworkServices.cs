@@ -28,5 +28,9 @@ public static class FrameworkServices
         NetServices.Reset();
         SceneServices.Reset();
         ActionQueue.ResetIds();
+        SoundFacade.ResetStatics();
+        AudioListenerPriority.ResetStatics();
+        TesselBuildInfo.ResetStatics();
+        RunFromMain.ResetStatics();
     }
 }
