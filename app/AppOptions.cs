@@ -1,3 +1,5 @@
+using Forecourt.Engine;
+
 namespace Forecourt.App;
 
 /// <summary>Everything the command line decided.</summary>
@@ -11,11 +13,15 @@ public sealed record AppOptions
     public string? DataDirectory { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? InputScriptPath { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
     public bool Fullscreen { get; init; }
     public bool Shadows { get; init; } = true;
+
+    /// <summary>A quality level's name that holds for the whole run; null lets the game choose.</summary>
+    public string? Quality { get; init; }
     public bool Verbose { get; init; }
     public bool ReportFrameTimes { get; init; }
+    public bool PrintStateHash { get; init; }
     public string Scene { get; init; } = "Demo";
 }

@@ -1,8 +1,9 @@
+using Forecourt.Desktop;
 using Forecourt.Engine;
 
 namespace Forecourt.App;
 
-/// <summary>Starts the game from the command line's options, in a window or headless.</summary>
+/// <summary>Starts the game from the command line's options, in a window or headless, on the one run loop.</summary>
 public static class GameRunner
 {
     public static int Run(AppOptions options)
@@ -14,15 +15,24 @@ public static class GameRunner
             fileLog = OpenLogFile();
             var script = options.InputScriptPath is null ? null : InputScript.ParseFile(options.InputScriptPath);
             Scenes.RegisterAll();
-            // From here on every engine reset also resets the framework's and the game's statics.
+            // The framework's and the game's services join the engine's list before the first frame, so from
+            // here on every engine reset also resets their statics.
             GameServices.Install();
+            // Fixed before the window opens, which chooses its multisampling by it.
+            if (options.Quality is { } quality) QualitySettings.Override(QualitySettings.IndexOf(quality));
             // A broken data file stops the start here, with a message naming the file and the field.
             GlobalDataManager.LoadDataAssets();
             if (!SceneManager.IsRegistered(options.Scene))
                 throw new AppStartException($"there is no scene called '{options.Scene}' (scenes: {string.Join(", ", Scenes.Names)})");
-            return options.Headless ? HeadlessRun.Run(options, script) : WindowRun.Run(options, script);
+            // Found out now, not after the whole run.
+            if (!options.Headless && options.ScreenshotPath is { } shot && Screenshots.Problem(shot) is { } problem)
+            {
+                Console.Error.WriteLine($"forecourt: --screenshot {problem}.");
+                return 2;
+            }
+            return Play(options, script);
         }
-        catch (Exception e) when (e is InputScriptException or AppStartException or AssetLoadException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is InputScriptException or AppStartException or AssetLoadException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentOutOfRangeException)
         {
             Console.Error.WriteLine($"forecourt: {e.Message}");
             if (options.Verbose) Console.Error.WriteLine(e);
@@ -42,6 +52,52 @@ public static class GameRunner
                 fileLog.Dispose();
             }
         }
+    }
+
+    /// <summary>Runs the scene on the window or the null platform until a stop; returns the exit code.</summary>
+    public static int Play(AppOptions options, IReadOnlyList<ScriptEvent>? script)
+    {
+        // Without --frames or --seconds a run goes on until closed, Ctrl+C or SIGTERM, which still save on quit.
+        using var stop = new StopSignals();
+        using var window = options.Headless ? null : new WindowPlatform(new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Shadows = options.Shadows,
+            ScreenshotFolder = DataPaths.PersistentDataPath,
+        });
+        using var loop = new HostLoop(window ?? (IHostPlatform)new NullPlatform(), new HostOptions
+        {
+            FixedDeltaTime = options.FixedDeltaTime ?? (options.Headless ? 1f / 60f : null),
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            Seed = options.Seed,
+        });
+        var player = script is null ? null : new ScriptPlayer(script, loop.RequestScreenshot);
+        player?.Install();
+        loop.StopRequested = () => stop.Requested;
+        loop.BeforeFrame += () =>
+        {
+            player?.BeforeFrame();
+            if (player is { QuitRequested: true }) loop.RequestQuit();
+        };
+        SceneManager.Load(options.Scene);
+        int code = loop.Run(options.ScreenshotPath);
+        if (options.PrintStateHash) Console.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
+        if (loop.FailedScreenshots > 0) Console.Error.WriteLine($"forecourt: {loop.FailedScreenshots} screenshot(s) could not be written (see the log).");
+        if (options.Headless) Console.WriteLine($"forecourt: ran {loop.Frames} frames ({Time.UnscaledElapsed:F2} s) headless");
+        if (options.ReportFrameTimes) Report(loop);
+        return code;
+    }
+
+    static void Report(HostLoop loop)
+    {
+        static string Ms(double seconds) => $"{seconds * 1000:F2} ms";
+        Console.WriteLine($"forecourt: frame time over {loop.FrameTimes.Count} frames: mean {Ms(loop.FrameTimes.Mean)}, p99 {Ms(loop.FrameTimes.Percentile(99))}");
+        Console.WriteLine($"forecourt: frame interval: mean {Ms(loop.FrameIntervals.Mean)}, p99 {Ms(loop.FrameIntervals.Percentile(99))}, p1 {Ms(loop.FrameIntervals.Percentile(1))}");
+        int measured = loop.MeasuredFrames;
+        Console.WriteLine($"forecourt: frames allocated {loop.AllocatedBytes} bytes over {measured} frames ({(measured == 0 ? 0 : loop.AllocatedBytes / (double)measured):F1} per frame)");
     }
 
     /// <summary>The run's log beside the saves; a folder we can't write to only costs the log file.</summary>

@@ -6,16 +6,25 @@ namespace Forecourt.App;
 /// <summary>The scenes the app can start in.</summary>
 public static class Scenes
 {
-    public static readonly string[] Names = ["Demo", StationScene.SceneName, UiCheckScenes.Fill, UiCheckScenes.Mask, UiCheckScenes.Texture, WorldButtonCheck.SceneName];
+    // One line per scene: its name and its builder.
+    static readonly (string Name, Action<Scene> Build)[] All =
+    [
+        ("Demo", DemoScene.Build),
+        (StationScene.SceneName, StationScene.Build),
+        (UiCheckScenes.Fill, UiCheckScenes.BuildFill),
+        (UiCheckScenes.Mask, UiCheckScenes.BuildMask),
+        (UiCheckScenes.Texture, UiCheckScenes.BuildTexture),
+        (UiCheckScenes.Slider, UiCheckScenes.BuildSlider),
+        (WorldButtonCheck.SceneName, WorldButtonCheck.Build),
+        (InputCheckScene.Name, InputCheckScene.Build),
+        (FocusCheckScene.Name, FocusCheckScene.Build),
+    ];
+
+    public static readonly string[] Names = All.Select(s => s.Name).ToArray();
 
     public static void RegisterAll()
     {
-        SceneManager.Register("Demo", DemoScene.Build);
-        SceneManager.Register(StationScene.SceneName, StationScene.Build);
-        SceneManager.Register(UiCheckScenes.Fill, UiCheckScenes.BuildFill);
-        SceneManager.Register(UiCheckScenes.Mask, UiCheckScenes.BuildMask);
-        SceneManager.Register(UiCheckScenes.Texture, UiCheckScenes.BuildTexture);
-        SceneManager.Register(WorldButtonCheck.SceneName, WorldButtonCheck.Build);
+        foreach (var (name, build) in All) SceneManager.Register(name, build);
         // What DefaultSceneLoader.ClearScene loads; not a scene to start in.
         DefaultSceneLoader.RegisterEmptyScene();
     }

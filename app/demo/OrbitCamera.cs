@@ -15,6 +15,8 @@ internal sealed class OrbitCamera : Component
     public float MaxDistance = 60f;
     public float Pitch = 38f;
     public float Yaw = 20f;
+    /// <summary>How far from the origin the looked-at point may be dragged, along x and z.</summary>
+    public float PanLimit = 60f;
     float _lastPinch;
     bool _dragOnUi;
 
@@ -27,7 +29,8 @@ internal sealed class OrbitCamera : Component
             var a = Input.GetTouch(0).Position;
             var b = Input.GetTouch(1).Position;
             float d = Vector2.Distance(a, b);
-            if (_lastPinch > 0) Distance = Mathf.Clamp(Distance * _lastPinch / MathF.Max(d, 1f), MinDistance, MaxDistance);
+            if (!float.IsFinite(d)) d = 0f;
+            if (_lastPinch > 0 && d > 0) Distance = Mathf.Clamp(Distance * _lastPinch / MathF.Max(d, 1f), MinDistance, MaxDistance);
             _lastPinch = d;
         }
         else
@@ -41,8 +44,11 @@ internal sealed class OrbitCamera : Component
                 float scale = Distance * PortraitFactor() * 0.0013f;
                 var right = Transform.Right with { Y = 0 };
                 var forward = Transform.Forward with { Y = 0 };
-                var delta = Input.PointerDelta;
+                // Whatever arrives (a script may send 1e38), the point stays over the ground near the station.
+                var delta = Vector2.Clamp(Input.PointerDelta, new Vector2(-10_000f), new Vector2(10_000f));
+                if (float.IsNaN(delta.X) || float.IsNaN(delta.Y)) delta = Vector2.Zero;
                 Target -= Mathf.NormalizeSafe(right) * delta.X * scale + Mathf.NormalizeSafe(forward) * delta.Y * scale;
+                Target = new Vector3(Mathf.Clamp(Target.X, -PanLimit, PanLimit), Target.Y, Mathf.Clamp(Target.Z, -PanLimit, PanLimit));
             }
         }
         Place();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Forecourt.Engine;
 
 namespace Forecourt.App;
 
@@ -11,6 +12,8 @@ public static class InputScript
 {
     public static IReadOnlyList<ScriptEvent> ParseFile(string path)
     {
+        // Reading a directory reports "access denied", which sends the player looking at permissions.
+        if (Directory.Exists(path)) throw new InputScriptException($"input script '{path}' is a directory, not a file");
         string text;
         try
         {
@@ -20,7 +23,9 @@ public static class InputScript
         {
             throw new InputScriptException($"input script '{path}' could not be read: {e.Message}");
         }
-        return Parse(text, path);
+        var events = Parse(text, path);
+        if (events.Count == 0) Log.Warning($"The input script '{path}' holds no events; nothing will be played.");
+        return events;
     }
 
     public static IReadOnlyList<ScriptEvent> Parse(string text, string source = "input script")

@@ -118,5 +118,5 @@ public sealed class ScriptPlayer
     }
 
     /// <summary>Window pixels (origin top-left) to screen pixels (origin bottom-left).</summary>
-    static Vector2 ToScreen(Vector2 window) => new(window.X, Screen.Height - window.Y);
+    static Vector2 ToScreen(Vector2 window) => Screen.FlipY(window);
 }

@@ -4,18 +4,23 @@ using RL = Raylib_cs;
 namespace Forecourt.Desktop;
 
 /// <summary>
-/// Plays the engine's voices through raylib's audio device. Each clip is loaded once; each voice is an alias
-/// of it, so one clip can sound several times at once. Looping voices are restarted when they run out.
+/// Plays the engine's voices through raylib's audio device. Each clip is loaded once; each playing voice has a
+/// sound alias of its own, so one clip can sound several times at once and no source cuts another off. A
+/// stopped voice's alias waits for the next voice of its clip, so once the pooled sources have all played,
+/// playing a sound loads nothing and allocates nothing. Looping voices are restarted when they run out.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     readonly Dictionary<AudioClip, RL.Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioClip, Stack<RL.Sound>> _freeAliases = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> _voices = new();
+    readonly Stack<Voice> _freeVoices = new();
     readonly List<int> _finished = new();
     int _nextVoice = 1;
 
     sealed class Voice
     {
+        public AudioClip Clip = null!;
         public RL.Sound Sound;
         public bool Loop;
         public bool Paused;
@@ -36,8 +41,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public int StartVoice(AudioClip clip, bool loop, float startTime, VoiceMix mix)
     {
         if (!TryGetSound(clip, out var sound)) return 0;
-        var alias = RL.Raylib.LoadSoundAlias(sound);
-        var voice = new Voice { Sound = alias, Loop = loop };
+        if (!_freeAliases.TryGetValue(clip, out var free)) _freeAliases[clip] = free = new Stack<RL.Sound>();
+        var alias = free.Count > 0 ? free.Pop() : RL.Raylib.LoadSoundAlias(sound);
+        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.Sound = alias;
+        voice.Loop = loop;
+        voice.Paused = false;
         Apply(alias, mix);
         RL.Raylib.PlaySound(alias);
         int id = _nextVoice++;
@@ -78,7 +88,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         RL.Raylib.StopSound(v.Sound);
-        RL.Raylib.UnloadSoundAlias(v.Sound);
+        _freeAliases[v.Clip].Push(v.Sound);
+        v.Clip = null!;
+        _freeVoices.Push(v);
     }
 
     /// <summary>Once per frame: restart looping voices that ran out, forget finished one-shots.</summary>
@@ -135,6 +147,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         foreach (int id in _voices.Keys.ToArray()) StopVoice(id);
+        foreach (var aliases in _freeAliases.Values)
+            foreach (var alias in aliases) RL.Raylib.UnloadSoundAlias(alias);
+        _freeAliases.Clear();
         foreach (var s in _clips.Values)
             if (s.FrameCount > 0) RL.Raylib.UnloadSound(s);
         _clips.Clear();

@@ -7,7 +7,8 @@ namespace Forecourt.Desktop;
 /// <summary>
 /// Draws every visible mesh renderer lit by the scene's sun, with a shadow map from the sun and frustum
 /// culling. Engine matrices are row-vector (System.Numerics); raylib wants them transposed.
-/// Drawing a frame allocates nothing.
+/// Drawing a frame allocates nothing. The quality level decides the shadows (<see cref="ApplyQuality"/>):
+/// none at Low, a small shadow map at Medium, the full one at High.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -18,21 +19,23 @@ public sealed class SceneRenderer : IDisposable
     RL.Material _depthMaterial;
     uint _shadowFbo;
     uint _shadowTexture;
-    readonly int _shadowSize;
+    int _shadowSize;
+    int _qualityLevel = -1;
     readonly TextureCache _textures;
     int _locLightVP, _locShadowMap, _locSunDir, _locSunColor, _locAmbient, _locEmissive, _locView, _locFog, _locFogDensity, _locLit, _locShadows, _locTexel;
     readonly Vector4[] _planes = new Vector4[6];
 
     public bool ShadowsEnabled { get; set; }
-    public Color FogColor { get; set; } = new(0.72f, 0.82f, 0.92f);
-    public float FogDensity { get; set; } = 0.006f;
     public int DrawnLastFrame { get; private set; }
 
-    public SceneRenderer(TextureCache textures, bool shadows, int shadowSize = 1024)
+    public const int SmallShadowMapSize = 1024;
+    public const int FullShadowMapSize = 2048;
+
+    /// <param name="shadows">False turns shadows off whatever the quality level.</param>
+    public SceneRenderer(TextureCache textures, bool shadows)
     {
         _textures = textures;
         ShadowsEnabled = shadows;
-        _shadowSize = shadowSize;
         _lit = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         if (!RL.Raylib.IsShaderValid(_lit) || !RL.Raylib.IsShaderValid(_depth))
@@ -53,7 +56,33 @@ public sealed class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit;
         _depthMaterial = RL.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        if (shadows) CreateShadowTarget();
+        ApplyQuality(QualitySettings.Level);
+    }
+
+    /// <summary>The shadow map side of a quality level; 0 for none.</summary>
+    public static int ShadowMapSizeFor(int level) => level <= 0 ? 0 : level == 1 ? SmallShadowMapSize : FullShadowMapSize;
+
+    /// <summary>The shadow map's side now; 0 without shadows.</summary>
+    public int ShadowMapSize => _shadowFbo != 0 ? _shadowSize : 0;
+
+    /// <summary>Makes the shadow map fit a quality level; nothing happens while the level stays the same.</summary>
+    public void ApplyQuality(int level)
+    {
+        if (level == _qualityLevel) return;
+        _qualityLevel = level;
+        int size = ShadowsEnabled ? ShadowMapSizeFor(level) : 0;
+        if (size == ShadowMapSize) return;
+        DropShadowTarget();
+        _shadowSize = size;
+        if (size > 0) CreateShadowTarget();
+    }
+
+    void DropShadowTarget()
+    {
+        if (_shadowFbo != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowTexture != 0) RL.Rlgl.UnloadTexture(_shadowTexture);
+        _shadowFbo = 0;
+        _shadowTexture = 0;
     }
 
     void CreateShadowTarget()
@@ -65,13 +94,15 @@ public sealed class SceneRenderer : IDisposable
         {
             Log.Warning("Shadows are off: this graphics driver has no depth-only render target.");
             ShadowsEnabled = false;
+            DropShadowTarget();
         }
     }
 
     public void Draw(in RenderView view)
     {
         var sun = DirectionalLight.Main;
-        var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
+        var lighting = SceneManager.ActiveScene.Lighting;
+        var sunDir = sun is null ? lighting.FallbackSunDirection : sun.Transform.Forward;
         bool shadows = ShadowsEnabled && _shadowFbo != 0 && (sun?.Shadows ?? false);
         var lightVP = Matrix4x4.Identity;
         if (shadows)
@@ -84,16 +115,16 @@ public sealed class SceneRenderer : IDisposable
         ExtractPlanes(viewProj);
 
         SetVec3(_locSunDir, sunDir);
-        var sc = sun is null ? new Color(1, 0.96f, 0.88f) : sun.Color;
+        var sc = sun is null ? lighting.FallbackSunColor : sun.Color;
         float si = sun?.Intensity ?? 1f;
         SetVec3(_locSunColor, new Vector3(sc.R, sc.G, sc.B) * si);
-        var amb = sun?.Ambient ?? new Color(0.45f, 0.5f, 0.6f);
+        var amb = sun?.Ambient ?? lighting.FallbackAmbient;
         SetVec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
         SetVec3(_locView, view.EyePosition);
-        SetVec3(_locFog, new Vector3(FogColor.R, FogColor.G, FogColor.B));
-        RL.Raylib.SetShaderValue(_lit, _locFogDensity, FogDensity, RL.ShaderUniformDataType.Float);
+        SetVec3(_locFog, new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B));
+        RL.Raylib.SetShaderValue(_lit, _locFogDensity, lighting.FogDensity, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(_lit, _locShadows, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(_lit, _locTexel, 1f / _shadowSize, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(_lit, _locTexel, 1f / Math.Max(1, _shadowSize), RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
 
         GlMatrices.Begin(view.View, view.Projection);
@@ -220,8 +251,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        if (_shadowFbo != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo);
-        if (_shadowTexture != 0) RL.Rlgl.UnloadTexture(_shadowTexture);
+        DropShadowTarget();
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_depth);
     }

@@ -41,82 +41,17 @@ public sealed class GuiRenderer(TextDrawer text)
             else
                 RL.Raylib.DrawRectangleRec(rect, bg);
         }
-        if (string.IsNullOrEmpty(c.Text) || c.TextColor.A <= 0f) return;
-        var style = c.Style;
-        float size = style?.FontSize ?? 14f;
-        DrawTextBlock(c.Text, c.ContentRect, size, style?.Alignment ?? TextAnchor.UpperLeft, style?.WordWrap ?? false, SceneRenderer.ToRl(c.TextColor));
-    }
-
-    /// <summary>Lines broken at line feeds (and at spaces when wrapping), aligned in the box.</summary>
-    void DrawTextBlock(string value, Rect box, float size, TextAnchor anchor, bool wrap, RL.Color color)
-    {
-        float lineHeight = TextDrawer.LineHeight(size);
-        int lines = CountLines(value, box.Width, size, wrap);
-        float blockHeight = lines * lineHeight;
-        float top = anchor switch
+        if (c.Layout is not { } layout || c.TextColor.A <= 0f) return;
+        float size = c.Style?.FontSize ?? 14f;
+        var color = SceneRenderer.ToRl(c.TextColor);
+        var box = c.ContentRect;
+        var value = c.Text.AsSpan();
+        var segments = layout.Segments;
+        for (int i = 0; i < segments.Count; i++)
         {
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => box.Y + (box.Height - blockHeight) / 2,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => box.YMax - blockHeight,
-            _ => box.Y,
-        };
-        int start = 0, line = 0;
-        while (start <= value.Length && line < lines)
-        {
-            int end = NextBreak(value, start, box.Width, size, wrap, out int next);
-            var span = value.AsSpan(start, end - start);
-            float w = text.Measure(span, size);
-            float x = anchor switch
-            {
-                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => box.X + (box.Width - w) / 2,
-                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => box.XMax - w,
-                _ => box.X,
-            };
-            text.Draw(span, new Vector2(x, top + line * lineHeight), size, color);
-            line++;
-            if (next >= value.Length) break;
-            start = next;
+            var s = segments[i];
+            if (s.Length <= 0 || s.Start < 0 || s.Start + s.Length > value.Length) continue;
+            text.Draw(value.Slice(s.Start, s.Length), new Vector2(box.X + s.X, box.Y + s.Top), size, color);
         }
-    }
-
-    int CountLines(string value, float width, float size, bool wrap)
-    {
-        int count = 0, start = 0;
-        while (true)
-        {
-            NextBreak(value, start, width, size, wrap, out int next);
-            count++;
-            if (next >= value.Length) return count;
-            start = next;
-        }
-    }
-
-    /// <summary>The end of the line starting at <paramref name="start"/>, and where the next line starts.</summary>
-    int NextBreak(string value, int start, float width, float size, bool wrap, out int next)
-    {
-        float x = 0;
-        int lastSpace = -1;
-        for (int i = start; i < value.Length; i++)
-        {
-            char ch = value[i];
-            if (ch == '\n')
-            {
-                next = i + 1;
-                return i;
-            }
-            if (ch == ' ') lastSpace = i;
-            x += text.Advance(ch, size);
-            if (wrap && x > width && i > start)
-            {
-                if (lastSpace > start)
-                {
-                    next = lastSpace + 1;
-                    return lastSpace;
-                }
-                next = i;
-                return i;
-            }
-        }
-        next = value.Length;
-        return value.Length;
     }
 }

@@ -52,18 +52,30 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
             DrawOverlayItem(_items[i]);
             drawn++;
         }
+        if (UiFocus.TryGetHighlightRect(out var ring)) DrawFocusRing(ring);
         DrawnLastFrame = drawn;
+    }
+
+    static readonly RL.Color FocusEdge = new(20, 20, 20, 200);
+
+    /// <summary>The focus highlight over everything: a bright ring with a dark edge either side, so it shows on light and dark alike.</summary>
+    static void DrawFocusRing(Rect ring)
+    {
+        var topLeft = Screen.FlipY(new Vector2(ring.X, ring.YMax));
+        float t = UiFocus.HighlightThickness;
+        const float Edge = 2f;
+        RL.Raylib.DrawRectangleLinesEx(new RL.Rectangle(topLeft.X - Edge, topLeft.Y - Edge, ring.Width + 2 * Edge, ring.Height + 2 * Edge), t + 2 * Edge, FocusEdge);
+        RL.Raylib.DrawRectangleLinesEx(new RL.Rectangle(topLeft.X, topLeft.Y, ring.Width, ring.Height), t, SceneRenderer.ToRl(UiFocus.HighlightColor));
     }
 
     static bool IsOverlay(in UiDrawItem item) => item.Canvas.RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
 
     void DrawOverlayItem(in UiDrawItem item)
     {
-        float h = Screen.Height;
         var r = item.LocalRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         // Screen space is y up; the window is y down.
-        var tl = new Vector2(item.TopLeft.X, h - item.TopLeft.Y);
+        var tl = Screen.FlipY(new Vector2(item.TopLeft.X, item.TopLeft.Y));
         var uAxis = new Vector2(item.BottomRight.X - item.BottomLeft.X, -(item.BottomRight.Y - item.BottomLeft.Y)) / r.Width;
         var vAxis = new Vector2(item.BottomLeft.X - item.TopLeft.X, -(item.BottomLeft.Y - item.TopLeft.Y)) / r.Height;
         float pixelScale = MathF.Max(uAxis.Length(), vAxis.Length());
@@ -211,7 +223,8 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
         float x0 = c[0].X + (item.Clip.X - local.X) * sx;
         float y0 = c[0].Y + (item.Clip.Y - local.Y) * sy;
         float x1 = x0 + item.Clip.Width * sx, y1 = y0 + item.Clip.Height * sy;
-        clip = Rect.MinMax(x0, Screen.Height - y1, x1, Screen.Height - y0);
+        var top = Screen.FlipY(new Vector2(x0, y1));
+        clip = Rect.MinMax(top.X, top.Y, x1, Screen.FlipY(new Vector2(x1, y0)).Y);
         return true;
     }
 }

@@ -1,24 +1,17 @@
+using Forecourt.Engine;
+
 namespace Forecourt.Desktop;
 
 public sealed record DesktopOptions
 {
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The largest window side asked for; larger ones crash the window system. The monitor and the GPU may allow less.</summary>
+    public const int MaxWindowSide = 16384;
+
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
     public bool Fullscreen { get; init; }
     public bool Shadows { get; init; } = true;
     public bool Audio { get; init; } = true;
-
-    /// <summary>Fixed frame time in seconds; null uses the real frame time.</summary>
-    public float? FixedDeltaTime { get; init; }
-
-    /// <summary>Stop after this many frames (null: run until closed).</summary>
-    public int? MaxFrames { get; init; }
-
-    /// <summary>Stop after this many seconds of game time (null: run until closed).</summary>
-    public float? MaxSeconds { get; init; }
-
-    /// <summary>PNG written from the last frame before the window closes.</summary>
-    public string? ScreenshotPath { get; init; }
 
     /// <summary>Folder for F12 screenshots.</summary>
     public string ScreenshotFolder { get; init; } = ".";

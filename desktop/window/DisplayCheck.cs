@@ -8,6 +8,16 @@ namespace Forecourt.Desktop;
 /// </summary>
 internal static partial class DisplayCheck
 {
+    static IntPtr _held;
+
+    /// <summary>Closes the connection the check opened; call once the window is open.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
+
     /// <summary>Null when a window can be opened, else the reason it can't.</summary>
     public static string? Problem()
     {
@@ -17,9 +27,13 @@ internal static partial class DisplayCheck
             return "there is no display to open the window on (DISPLAY is not set); run with --headless, or under a display such as Xvfb";
         try
         {
+            // Xlib must hear this before any other call in the process; the window library calls it too, later.
+            XInitThreads();
             var handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero) return $"the display '{display}' could not be opened; run with --headless, or start that display";
-            XCloseDisplay(handle);
+            // Kept open until the window is: closing it and opening the window's own connection straight after
+            // made the window library's open fail now and then under Xvfb (and raylib then crashes).
+            _held = handle;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -33,4 +47,7 @@ internal static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 }

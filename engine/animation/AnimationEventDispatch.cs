@@ -17,7 +17,15 @@ internal static class AnimationEventDispatch
             var c = components[i];
             if (c.IsDestroyed || Find(c.GetType(), functionName) is not { } method) continue;
             received = true;
-            method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+            // Each receiver on its own: one that throws must not cost the others their event.
+            try
+            {
+                method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+            }
+            catch (Exception e) when (e is not HookException)
+            {
+                HookFailures.Report(c, $"Animation event '{functionName}'", e);
+            }
         }
         if (!received) Log.Warning($"Animation event '{functionName}' on '{owner.Name}' has no receiver.", owner);
     }

@@ -25,7 +25,6 @@ public static partial class Assets
     static string? _root;
     static readonly Dictionary<(string Name, Type Type), object> _loaded = new();
 
-    static Assets() => EngineServices.Register(nameof(Assets), static () => { }, Reset);
 
     /// <summary>
     /// The data-asset folder; by default <see cref="DataPaths.ReadOnlyDataPath"/> (the <c>assets</c> folder
@@ -145,7 +144,7 @@ public static partial class Assets
         return message;
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         _loaded.Clear();
         ResetOverlays();

@@ -13,13 +13,7 @@ public static class Audio
     static IAudioDevice _device = SilentAudioDevice.Instance;
     static bool _warnedNoListener;
 
-    static Audio() => EngineServices.Register(nameof(Audio), Install, Reset);
-
-    public static void EnsureInstalled() { }
-
-    static void Install() => FrameLoop.AddHook(FramePoint.FrameEnd, Step, 1000);
-
-    static void Reset()
+    internal static void Reset()
     {
         foreach (var s in _sources)
         {
@@ -93,7 +87,7 @@ public static class Audio
         source._activeIndex = -1;
     }
 
-    static void Step()
+    internal static void Step()
     {
         float dt = Time.UnscaledDeltaTime;
         // Backwards: a source that stops swaps the last one into its place, which has already moved on.

@@ -9,8 +9,6 @@ public static class AudioClips
     static readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     static readonly HashSet<string> _unusable = new(StringComparer.Ordinal);
 
-    static AudioClips() => EngineServices.Register(nameof(AudioClips), static () => { }, Reset);
-
     public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static string AssetsFolder { get; set; } = DefaultAssetsFolder;
@@ -57,7 +55,7 @@ public static class AudioClips
         return clip;
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         _clips.Clear();
         _unusable.Clear();

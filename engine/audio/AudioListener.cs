@@ -8,7 +8,6 @@ public sealed class AudioListener : Component
 {
     static float _volume = 1f;
 
-    static AudioListener() => Audio.EnsureInstalled();
 
     /// <summary>The listener in charge, or null.</summary>
     public static AudioListener? Current => Audio.Listener;

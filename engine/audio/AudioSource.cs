@@ -27,7 +27,6 @@ public sealed class AudioSource : Component
     [NonSerialized] VoiceMix _sentMix;
     [NonSerialized] internal int _activeIndex = -1;
 
-    static AudioSource() => Audio.EnsureInstalled();
 
     /// <summary>The clip to play; changing it stops the source.</summary>
     public AudioClip? Clip

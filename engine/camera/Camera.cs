@@ -33,7 +33,7 @@ public sealed class Camera : Component, IUiCamera
     float _far = 1000f;
     float _orthographicSize = 5f;
 
-    static Camera() => EngineServices.Register(nameof(Camera), static () => { }, static () => _enabled.Clear());
+    internal static void ResetAll() => _enabled.Clear();
 
     /// <summary>The first live, enabled camera whose object is tagged <see cref="MainCameraTag"/>.</summary>
     public static Camera? Main

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Forecourt.Engine;
 
@@ -27,14 +26,15 @@ public static class Gui
     /// <summary>The commands of the last finished pass, in drawing order.</summary>
     public static IReadOnlyList<GuiCommand> Commands => GuiPass.Published;
 
-#pragma warning disable CA2255 // Drawers are plain components that never touch this class before their first pass.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void EnsureInstalled() => EngineServices.Register("gui", Install, Reset);
+    /// <summary>
+    /// Whether the GUI drawn last covers a screen point (pixels, origin bottom-left): a box, button, text area,
+    /// scroll bar or label with a background, inside its clip, or a GUI control holds the pointer. The GUI takes
+    /// the pointer there as screen-space UI does, so world input ignores it
+    /// (<see cref="EventSystem.IsPointerOverUi"/> includes it).
+    /// </summary>
+    public static bool IsPointerOver(Vector2 screenPoint) => GuiPass.HoldsPointer || GuiPass.Covers(Screen.FlipY(screenPoint));
 
-    static void Install() => FrameLoop.AddHook(PassPoint, GuiPass.Run);
-
-    static void Reset()
+    internal static void Reset()
     {
         GuiPass.Reset();
         Enabled = true;

@@ -18,11 +18,15 @@ public enum GuiCommandKind
 
 /// <summary>
 /// One recorded GUI drawing step, in GUI space (pixels, origin top-left, y down). The backend fills
-/// <see cref="Rect"/> with <see cref="Background"/> (when not transparent) and draws <see cref="Text"/> in
-/// <see cref="ContentRect"/> with the style's font, size, alignment and wrapping in <see cref="TextColor"/>.
-/// The colours already include <see cref="Gui.Color"/>.
+/// <see cref="Rect"/> with <see cref="Background"/> (when not transparent) and draws <see cref="Text"/> as
+/// <see cref="Layout"/> lays it out in <see cref="ContentRect"/> (the style's font, size, alignment and
+/// wrapping, by the engine's text layout, as the UI's text is), in <see cref="TextColor"/>. The colours
+/// already include <see cref="Gui.Color"/>.
 /// </summary>
 public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string Text, GuiStyle? Style, Color Background, Color TextColor, bool Enabled)
 {
     public Rect ContentRect => Style is null ? Rect : Style.Padding.Remove(Rect);
+
+    /// <summary>The text's lines in <see cref="ContentRect"/> (segment places from its top-left); null without text.</summary>
+    public TextLayout? Layout { get; init; }
 }

@@ -16,6 +16,26 @@ internal static class GuiPass
     }
 
     static List<GuiCommand> _recording = new(), _published = new();
+    // Text layouts for the commands with text, reused pass after pass; the published pass keeps its own set.
+    static TextLayouts _recordingText = new(), _publishedText = new();
+
+    sealed class TextLayouts
+    {
+        readonly List<(TextLayout Layout, List<TextRun> Runs)> _pool = new();
+        int _used;
+
+        public void Clear() => _used = 0;
+
+        public TextLayout Lay(string text, GuiStyle style, Rect box, Color color)
+        {
+            if (_used == _pool.Count) _pool.Add((new TextLayout(), new List<TextRun>(1)));
+            var (layout, runs) = _pool[_used++];
+            runs.Clear();
+            runs.Add(new TextRun(0, text.Length, color));
+            layout.Build(text, runs, style.FontSize, style.Font, style.Alignment, style.WordWrap, 1f, box.Size, Ui.TextMeasurer);
+            return layout;
+        }
+    }
     static readonly List<Frame> _frames = new();
     static readonly HashSet<Type> _warnedOpen = new();
 
@@ -36,16 +56,41 @@ internal static class GuiPass
 
     public static int NextId() => ++_nextId;
 
+    /// <summary>A control of the last pass holds the pointer (pressed on it, or dragging a scroll view).</summary>
+    public static bool HoldsPointer => Held && (HotId != 0 || BarDragId != 0 || ContentDragging);
+
+    /// <summary>Whether something drawn in the last pass covers a GUI-space point, inside its clip.</summary>
+    public static bool Covers(Vector2 point)
+    {
+        var clip = new Rect(0, 0, Screen.Width, Screen.Height);
+        foreach (var c in _published)
+        {
+            switch (c.Kind)
+            {
+                case GuiCommandKind.PushClip or GuiCommandKind.PopClip:
+                    clip = c.Rect;
+                    break;
+                case GuiCommandKind.Label when c.Background.A <= 0f:
+                    break;
+                default:
+                    if (c.Rect.Contains(point) && clip.Contains(point)) return true;
+                    break;
+            }
+        }
+        return false;
+    }
+
     public static void Run()
     {
         var p = UiPointer.Current;
-        Pointer = new Vector2(p.Position.X, Screen.Height - p.Position.Y);
+        Pointer = Screen.FlipY(p.Position);
         Pressed = p.Pressed;
         Held = p.Held;
         Released = p.Released;
         if (Pressed) ClearPointerState();
 
         _recording.Clear();
+        _recordingText.Clear();
         _frames.Clear();
         _frames.Add(new Frame { Clip = new Rect(0, 0, Screen.Width, Screen.Height) });
         _nextId = 0;
@@ -67,6 +112,7 @@ internal static class GuiPass
         }
         if (Released || !Held) ClearPointerState();
         (_recording, _published) = (_published, _recording);
+        (_recordingText, _publishedText) = (_publishedText, _recordingText);
     }
 
     static void RunDrawer(Component c, IGuiDrawer drawer)
@@ -78,9 +124,9 @@ internal static class GuiPass
         {
             drawer.OnGUI();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not HookException)
         {
-            Log.Error($"OnGUI failed: {e}", c);
+            HookFailures.Report(c, "OnGUI", e);
         }
         if (_frames.Count > depth)
         {
@@ -99,7 +145,9 @@ internal static class GuiPass
     {
         var tint = Gui.Color;
         var textColor = style is null ? Color.Clear : style.TextColor * tint;
-        _recording.Add(new GuiCommand(kind, rect, text, style, background * tint, textColor, Gui.Enabled));
+        var command = new GuiCommand(kind, rect, text, style, background * tint, textColor, Gui.Enabled);
+        if (style is not null && text.Length > 0) command = command with { Layout = _recordingText.Lay(text, style, command.ContentRect, textColor) };
+        _recording.Add(command);
     }
 
     public static Rect Clip => _frames[^1].Clip;
@@ -137,6 +185,8 @@ internal static class GuiPass
     {
         _recording.Clear();
         _published.Clear();
+        _recordingText = new TextLayouts();
+        _publishedText = new TextLayouts();
         _frames.Clear();
         _warnedOpen.Clear();
         Active = false;

@@ -26,24 +26,18 @@ public static class Input
     static readonly WheelPinch _pinch = new();
     static readonly Dictionary<string, AxisKeys> _axes = new();
     static bool[] _keys = new bool[InputState.KeySlots], _prevKeys = new bool[InputState.KeySlots];
+    static readonly bool[] _keyChangedThisFrame = new bool[InputState.KeySlots];
+    // Transitions a source saw between frames, waiting to be played out one per frame (per key) in order.
+    // Bounded: past this many a burst is dropped, oldest kept, rather than growing without end.
+    const int MaxPendingEvents = 256;
+    static readonly Queue<PointerEvent> _pointerEvents = new(MaxPendingEvents);
+    static readonly List<KeyEvent> _keyEvents = new(MaxPendingEvents);
     static bool _pointerHeld, _prevPointerHeld;
     static Vector2 _pointerPosition;
 
-    static Input()
-    {
-        EngineServices.Register(nameof(Input), Install, ResetState);
-    }
+    static Input() => DefineDefaultAxes();
 
-    /// <summary>Makes sure the service is hooked into the frame loop (it also is on first use).</summary>
-    public static void EnsureInstalled() { }
-
-    static void Install()
-    {
-        DefineDefaultAxes();
-        FrameLoop.AddHook(FramePoint.FrameStart, Poll, -1000);
-    }
-
-    static void ResetState()
+    internal static void ResetState()
     {
         Source = null;
         _state.Clear();
@@ -52,12 +46,15 @@ public static class Input
         Array.Clear(_keys);
         Array.Clear(_prevKeys);
         _pointerHeld = _prevPointerHeld = false;
+        _pointerEvents.Clear();
+        _keyEvents.Clear();
         _pointerPosition = PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
         GyroscopeEnabled = false;
         Gravity = Vector3.Zero;
         PinchPixelsPerWheelNotch = DefaultPinchPixelsPerWheelNotch;
         _axes.Clear();
+        DefineDefaultAxes();
         UiInputModule.ResetAll();
     }
 
@@ -110,6 +107,9 @@ public static class Input
     /// <summary>The device back button went down this frame (Escape on a desktop).</summary>
     public static bool BackButtonPressed => GetKeyDown(Key.Escape);
 
+    /// <summary>The press of whatever has the focus went down this frame: Enter, or a game pad's south button.</summary>
+    public static bool SubmitPressed => GetKeyDown(Key.Enter) || GetKeyDown(Key.GamepadSouth);
+
     public static bool GyroscopeEnabled { get; private set; }
     public static Vector3 Gravity { get; private set; }
 
@@ -145,18 +145,28 @@ public static class Input
 
     // ---- the frame step -------------------------------------------------------------------------
 
-    static void Poll()
+    internal static void Poll()
     {
         (_keys, _prevKeys) = (_prevKeys, _keys);
         _state.Clear();
         Source?.Poll(_state);
         _state.CopyKeysTo(_keys);
+        PlayKeyEvents();
+
+        // A latched press or release is played out in its own frame, at the point it happened; with none
+        // waiting, the button is as it is now.
+        foreach (var e in _state.PointerEvents)
+            if (_pointerEvents.Count < MaxPendingEvents) _pointerEvents.Enqueue(e);
+        bool mouseHeld = _state.PointerHeld;
+        bool fromEvent = _pointerEvents.TryDequeue(out var pointerEvent);
+        if (fromEvent) mouseHeld = pointerEvent.Down;
 
         int fingers = _state.TouchCount;
         _prevPointerHeld = _pointerHeld;
-        _pointerHeld = _state.PointerHeld || fingers > 0;
+        _pointerHeld = mouseHeld || fingers > 0;
         var previous = _pointerPosition;
         if (fingers > 0) _pointerPosition = _state.GetTouchPosition(0);
+        else if (fromEvent) _pointerPosition = pointerEvent.Position;
         else if (_state.HasPointerPosition) _pointerPosition = _state.PointerPosition;
         PointerDelta = _pointerPosition - previous;
         ScrollDelta = _state.WheelDelta;
@@ -175,10 +185,32 @@ public static class Input
             _touches.Add(Touch.PinchFingerIdA, a, TouchKind.Pinch);
             _touches.Add(Touch.PinchFingerIdB, b, TouchKind.Pinch);
         }
-        else if (_state.PointerHeld)
+        else if (mouseHeld)
         {
             _touches.Add(Touch.MouseFingerId, _pointerPosition, TouchKind.Mouse);
         }
         _touches.End();
+    }
+
+    /// <summary>Each key with latched transitions takes the next one this frame (a tap never disappears); the rest wait.</summary>
+    static void PlayKeyEvents()
+    {
+        foreach (var e in _state.KeyEvents)
+            if (_keyEvents.Count < MaxPendingEvents) _keyEvents.Add(e);
+        if (_keyEvents.Count == 0) return;
+        Array.Clear(_keyChangedThisFrame);
+        int kept = 0;
+        for (int i = 0; i < _keyEvents.Count; i++)
+        {
+            var e = _keyEvents[i];
+            int slot = (int)e.Key;
+            if (!_keyChangedThisFrame[slot])
+            {
+                _keyChangedThisFrame[slot] = true;
+                _keys[slot] = e.Down;
+            }
+            else _keyEvents[kept++] = e;
+        }
+        _keyEvents.RemoveRange(kept, _keyEvents.Count - kept);
     }
 }

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Forecourt.Engine;
 
 /// <summary>
-/// The raw state an <see cref="IInputSource"/> reports for one frame: what is held now, not what changed.
-/// It is cleared before every poll, so a source only sets what it has.
+/// The raw state an <see cref="IInputSource"/> reports for one frame: what is held now, and, from a source that
+/// watches the device between frames, every button and key transition since the last poll, in order (a press
+/// and release that both fell between two frames would otherwise leave no trace). It is cleared before every
+/// poll, so a source only sets what it has.
 /// </summary>
 public sealed class InputState
 {
@@ -18,6 +20,8 @@ public sealed class InputState
     readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     readonly List<string> _axisNames = new();
     readonly List<float> _axisValues = new();
+    internal readonly List<PointerEvent> PointerEvents = new(16);
+    internal readonly List<KeyEvent> KeyEvents = new(16);
     Vector2 _pointerPosition;
 
     /// <summary>The mouse position in screen pixels (origin bottom-left). Left unset, the pointer stays where it was.</summary>
@@ -49,6 +53,17 @@ public sealed class InputState
         int i = (int)key;
         if (key == Key.None || i < 0 || i >= _keys.Length) throw new ArgumentException($"'{key}' is not a key that can be held.", nameof(key));
         _keys[i] = held;
+    }
+
+    /// <summary>The primary button went down (or up) at a point since the last poll; the engine plays such events one per frame.</summary>
+    public void AddPointerEvent(bool down, Vector2 position) => PointerEvents.Add(new PointerEvent(down, position));
+
+    /// <summary>A key went down (or up) since the last poll; the engine plays each key's events one per frame.</summary>
+    public void AddKeyEvent(Key key, bool down)
+    {
+        int i = (int)key;
+        if (key == Key.None || i < 0 || i >= _keys.Length) throw new ArgumentException($"'{key}' is not a key that can be held.", nameof(key));
+        KeyEvents.Add(new KeyEvent(key, down));
     }
 
     public bool IsKeyHeld(Key key)
@@ -113,5 +128,7 @@ public sealed class InputState
         WheelDelta = 0f;
         GyroscopeEnabled = false;
         Gravity = default;
+        PointerEvents.Clear();
+        KeyEvents.Clear();
     }
 }

@@ -1,7 +1,7 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// Keyboard keys. The numbers follow the classic key codes (Escape is 27, letters are their lower-case
+/// Keyboard keys, and the face buttons of a game pad. The numbers follow the classic key codes (Escape is 27, letters are their lower-case
 /// character codes), so code that speaks of "key code 27" means <see cref="Escape"/>.
 /// </summary>
 public enum Key
@@ -25,4 +25,10 @@ public enum Key
     LeftControl = 306,
     RightAlt = 307,
     LeftAlt = 308,
+
+    // The first game pad's buttons, by their place on the pad (south is A on one maker's pads, cross on another's).
+    GamepadSouth = 330,
+    GamepadEast = 331,
+    GamepadWest = 332,
+    GamepadNorth = 333,
 }

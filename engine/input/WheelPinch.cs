@@ -28,9 +28,10 @@ internal sealed class WheelPinch
     public bool Step(float wheelDelta, float pixelsPerNotch, float deltaTime)
     {
         float turn = wheelDelta * pixelsPerNotch;
+        turn = float.IsNaN(turn) ? 0f : Carry(turn);
         if (!Active)
         {
-            _pending += turn;
+            _pending = Carry(_pending + turn);
             if (_pending == 0f) return false;
             Active = true;
             _distance = StartDistance;
@@ -58,15 +59,20 @@ internal sealed class WheelPinch
         {
             // At the end of the room: lift now; the next frame begins a fresh pinch that carries this step.
             Active = false;
-            _pending += step;
+            _pending = Carry(_pending + step);
             return false;
         }
         // Move as far as there is room; the rest waits for the next frame (a step larger than a whole pinch
         // would otherwise lift and begin again forever).
-        _pending += next - reached;
+        _pending = Carry(_pending + next - reached);
         _distance = reached;
         return true;
     }
+
+    // A free spin is carried over fresh pinches, but only up to ten whole pinches' worth either way: a huge
+    // (or endless) value would otherwise hold the pinch down for ever.
+    static float Carry(float pixels) =>
+        Math.Clamp(pixels, -10f * (StartDistance - MinDistance), 10f * (MaxDistance - StartDistance));
 
     public void FingerPositions(Vector2 centre, out Vector2 a, out Vector2 b)
     {

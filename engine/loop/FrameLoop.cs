@@ -7,10 +7,11 @@ namespace Forecourt.Engine;
 /// </summary>
 public static class FrameLoop
 {
-    sealed class Hook(Action step, int order)
+    sealed class Hook(Action step, int order, string name)
     {
         public readonly Action Step = step;
         public readonly int Order = order;
+        public readonly string Name = name;
         public bool Removed;
     }
 
@@ -26,14 +27,24 @@ public static class FrameLoop
     public static bool IsQuitting { get; private set; }
     public static bool IsPaused { get; private set; }
 
-    /// <summary>Adds a step at a point; equal orders run in the order they were added.</summary>
-    public static void AddHook(FramePoint point, Action step, int order = 0)
+    /// <summary>
+    /// Adds a step at a point; equal orders run in the order they were added. The services of
+    /// <see cref="EngineServices"/> are added at order 0, first, in list order.
+    /// </summary>
+    public static void AddHook(FramePoint point, Action step, int order = 0, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(step);
         var list = new List<Hook>(_hooks[(int)point]);
         int i = list.FindIndex(h => h.Order > order);
-        list.Insert(i < 0 ? list.Count : i, new Hook(step, order));
+        list.Insert(i < 0 ? list.Count : i, new Hook(step, order, name ?? step.Method.Name));
         _hooks[(int)point] = list.ToArray();
+    }
+
+    /// <summary>The names of the hooks at a point, in the order they run (a service's hooks carry its name).</summary>
+    public static string[] HookNames(FramePoint point)
+    {
+        EngineServices.EnsureInstalled();
+        return _hooks[(int)point].Select(h => h.Name).ToArray();
     }
 
     public static void RemoveHook(FramePoint point, Action step)
@@ -51,7 +62,9 @@ public static class FrameLoop
         _stepping = true;
         try
         {
+            EngineServices.EnsureInstalled();
             Time.Advance(unscaledDeltaTime);
+            Screen.ApplyRequestedSize();
             SceneManager.UpdateOperations();
             Run(FramePoint.FrameStart);
             World.RunPendingStarts();
@@ -86,7 +99,7 @@ public static class FrameLoop
             }
             catch (Exception e) when (e is not HookException)
             {
-                HookFailures.Report($"the {point} frame hook", h.Step.Method.Name, e);
+                HookFailures.Report($"the {point} frame hook", h.Name, e);
             }
         }
     }
@@ -126,8 +139,10 @@ public static class FrameLoop
     }
 
     /// <summary>
-    /// Back to the start state: every scene and object is dropped without hooks, clocks and the random
-    /// source restart, hooks are cleared and every registered service is reset and installed again.
+    /// Back to the start state, in this order: the frame hooks and the loop's events are dropped; coroutines,
+    /// every scene and object (without their hooks) and the scene list go; the clocks, the random source and the
+    /// screen restart; then every service of <see cref="EngineServices"/> is reset, last to first, and installed
+    /// again, first to last.
     /// </summary>
     public static void Reset()
     {

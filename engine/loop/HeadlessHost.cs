@@ -1,37 +1,45 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// Runs the real frame loop without a window: a fixed frame time, a seeded random source and a real-time
-/// clock that advances with the frames, so a run is repeatable. Creating a host resets the engine;
-/// disposing it resets the engine again.
+/// The real frame loop without a window: <see cref="HostLoop"/> on the <see cref="NullPlatform"/>, with a fixed
+/// frame time, a seeded random source and a real-time clock that advances with the frames, so a run is
+/// repeatable. Creating a host resets the engine; disposing it resets the engine again. Tests step it frame by
+/// frame; the app's headless mode calls <see cref="Run"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    double _virtualRealTime;
+    readonly HostLoop _loop;
 
     /// <param name="rethrowHookFailures">Tests want a throwing hook to fail them; a headless game run logs and goes on.</param>
     public HeadlessHost(float fixedDeltaTime = 1f / 60f, int seed = 0, bool rethrowHookFailures = true)
+        : this(new HostOptions { FixedDeltaTime = fixedDeltaTime, Seed = seed, RethrowHookFailures = rethrowHookFailures })
     {
-        if (!(fixedDeltaTime > 0f)) throw new ArgumentOutOfRangeException(nameof(fixedDeltaTime), fixedDeltaTime, "The frame time must be positive.");
-        FixedDeltaTime = fixedDeltaTime;
-        FrameLoop.Reset();
-        Rng.Seed(seed);
-        Time.SetRealClock(() => _virtualRealTime);
-        HookFailures.Rethrow = rethrowHookFailures;
     }
 
-    public float FixedDeltaTime { get; set; }
+    public HeadlessHost(HostOptions options)
+    {
+        float dt = options.FixedDeltaTime ?? 1f / 60f;
+        if (!(dt > 0f)) throw new ArgumentOutOfRangeException(nameof(options), dt, "The frame time must be positive.");
+        _loop = new HostLoop(new NullPlatform(), options with { FixedDeltaTime = dt });
+    }
+
+    /// <summary>The run loop this host drives (stop requests, the before-frame hook, statistics).</summary>
+    public HostLoop Loop => _loop;
+
+    public float FixedDeltaTime
+    {
+        get => _loop.FixedDeltaTime!.Value;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The frame time must be positive.");
+            _loop.FixedDeltaTime = value;
+        }
+    }
 
     public int FrameCount => Time.FrameCount;
 
     /// <summary>Runs one frame.</summary>
-    public void Step()
-    {
-        _virtualRealTime += FixedDeltaTime;
-        // The hitch cap is for real frames; a fixed frame asked for is run as it is, so every clock agrees.
-        if (Time.MaximumDeltaTime < FixedDeltaTime) Time.MaximumDeltaTime = FixedDeltaTime;
-        FrameLoop.Step(FixedDeltaTime);
-    }
+    public void Step() => _loop.Step();
 
     public void RunFrames(int frames)
     {
@@ -56,5 +64,8 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => FrameLoop.Reset();
+    /// <summary>Runs until the options' limit or a stop request, then sends the quit notification; returns the exit code.</summary>
+    public int Run(string? exitScreenshot = null) => _loop.Run(exitScreenshot);
+
+    public void Dispose() => _loop.Dispose();
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Forecourt.Engine;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Forecourt.Engine;
 /// extent, and each sensing box looks only at the boxes sharing its cells. The cell side follows the mean
 /// box size; a box that would cover too many cells (a ground plane) is kept aside and tested against all.
 /// Rebuilt every step; the buffers only grow, so a step allocates nothing once they are large enough.
+/// The same cells answer queries: the boxes near a box, or along a ray (<see cref="Build"/> first).
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -39,6 +42,11 @@ internal sealed class BroadPhaseGrid
 
     int[] _pairA = new int[64], _pairB = new int[64];
 
+    // Queries only read the cells (another thread may ask while nothing changes); a box may be reported once
+    // per cell it shares with the query, so callers sort and drop repeats. Cells cover the built boxes' extent.
+    float _inv = 1f;
+    Bounds _extent;
+
     public int PairCount { get; private set; }
 
     /// <summary>The two box indices (in order of <see cref="Add"/>) of a found pair.</summary>
@@ -70,18 +78,9 @@ internal sealed class BroadPhaseGrid
     {
         PairCount = 0;
         bool anySensing = false;
-        float sideSum = 0f;
-        for (int i = 0; i < _count; i++)
-        {
-            anySensing |= _sensing[i];
-            var size = _bounds[i].Size;
-            sideSum += MathF.Max(size.X, size.Z);
-        }
+        for (int i = 0; i < _count; i++) anySensing |= _sensing[i];
         if (!anySensing) return;
-
-        float inv = 1f / MathF.Max(sideSum / _count, 1e-3f);
-        FillCells(inv);
-        IndexCells();
+        Build();
 
         for (int i = 0; i < _count; i++)
             if (_sensing[i] && !_oversized[i]) PairsInCells(i);
@@ -98,6 +97,96 @@ internal sealed class BroadPhaseGrid
         }
     }
 
+    /// <summary>Puts the boxes added since <see cref="Clear"/> into their cells.</summary>
+    public void Build()
+    {
+        float sideSum = 0f;
+        bool any = false;
+        _extent = default;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var b = ref _bounds[i];
+            var size = b.Size;
+            if (float.IsFinite(size.X) && float.IsFinite(size.Z)) sideSum += MathF.Max(size.X, size.Z);
+            if (!b.IsFinite) continue;
+            _extent = any ? Bounds.FromMinMax(Vector3.Min(_extent.Min, b.Min), Vector3.Max(_extent.Max, b.Max)) : b;
+            any = true;
+        }
+        _inv = 1f / MathF.Max(sideSum / Math.Max(_count, 1), 1e-3f);
+        FillCells(_inv);
+        IndexCells();
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every box that may intersect <paramref name="query"/> (a superset, with repeats).</summary>
+    public void Near(in Bounds query, List<int> into)
+    {
+        var r = new CellRange { X0 = Cell(query.Min.X, _inv), Z0 = Cell(query.Min.Z, _inv), X1 = Cell(query.Max.X, _inv), Z1 = Cell(query.Max.Z, _inv) };
+        if ((long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > (long)_entryCount + MaxCellsPerBox)
+        {
+            // A query wider than the world's cells: every box, without walking empty cells.
+            for (int i = 0; i < _count; i++) into.Add(i);
+            return;
+        }
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int z = r.Z0; z <= r.Z1; z++)
+                AddCell(x, z, into);
+        AddOversized(into);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every box whose cells the ray crosses before <paramref name="maxDistance"/> (a superset, with repeats).</summary>
+    public void Along(Vector3 origin, Vector3 direction, float maxDistance, List<int> into)
+    {
+        AddOversized(into);
+        // Only the stretch of the ray over the boxes' extent can meet a celled box.
+        if (!ClipToExtent(origin, direction, maxDistance, out float t0, out float t1)) return;
+        float px = origin.X * _inv, pz = origin.Z * _inv, dx = direction.X * _inv, dz = direction.Z * _inv;
+        int x = Cell(origin.X + direction.X * t0, _inv), z = Cell(origin.Z + direction.Z * t0, _inv);
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        // The ray parameter at which it crosses the next cell side in x and in z, and how far one cell is.
+        float nextX = dx == 0 ? float.PositiveInfinity : ((x + (dx > 0 ? 1 : 0)) - px) / dx;
+        float nextZ = dz == 0 ? float.PositiveInfinity : ((z + (dz > 0 ? 1 : 0)) - pz) / dz;
+        float cellX = dx == 0 ? float.PositiveInfinity : MathF.Abs(1f / dx);
+        float cellZ = dz == 0 ? float.PositiveInfinity : MathF.Abs(1f / dz);
+        for (int guard = 0; guard < 1 << 20; guard++)
+        {
+            AddCell(x, z, into);
+            if (nextX < nextZ)
+            {
+                if (nextX > t1) break;
+                x += stepX;
+                nextX += cellX;
+            }
+            else
+            {
+                if (nextZ > t1) break;
+                z += stepZ;
+                nextZ += cellZ;
+            }
+        }
+    }
+
+    bool ClipToExtent(Vector3 origin, Vector3 direction, float maxDistance, out float t0, out float t1)
+    {
+        t0 = t1 = 0f;
+        return _entryCount > 0 && ShapeRaycast.ClipToBounds(_extent, origin, direction, float.IsFinite(maxDistance) ? maxDistance : float.MaxValue, out t0, out t1);
+    }
+
+    void AddCell(int x, int z, List<int> into)
+    {
+        int slot = Slot(x, z);
+        for (int pass = 0; pass < 2; pass++)
+            for (int e = (pass == 0 ? _sensingHeads : _plainHeads)[slot]; e >= 0; e = _entries[e].Next)
+            {
+                ref readonly var entry = ref _entries[e];
+                if (entry.X == x && entry.Z == z) into.Add(entry.Box);
+            }
+    }
+
+    void AddOversized(List<int> into)
+    {
+        for (int k = 0; k < _oversizedCount; k++) into.Add(_oversizedList[k]);
+    }
+
     void FillCells(float inv)
     {
         _entryCount = 0;
@@ -107,7 +196,7 @@ internal sealed class BroadPhaseGrid
             ref readonly var b = ref _bounds[i];
             var r = new CellRange { X0 = Cell(b.Min.X, inv), Z0 = Cell(b.Min.Z, inv), X1 = Cell(b.Max.X, inv), Z1 = Cell(b.Max.Z, inv) };
             _ranges[i] = r;
-            _oversized[i] = (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerBox;
+            _oversized[i] = !b.IsFinite || (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerBox;
             if (_oversized[i])
             {
                 _oversizedList[_oversizedCount++] = i;

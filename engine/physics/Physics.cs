@@ -4,7 +4,8 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// Queries against the colliders taking part (live, enabled, on objects active in the hierarchy), triggers
-/// included, filtered by the layer of each collider's object. They see placements as they are at the call.
+/// included, filtered by the layer of each collider's object. They see placements as they are at the call,
+/// and test only the colliders near the query (the broad phase of <see cref="QueryIndex"/>).
 /// Meant for the main thread; another thread may query while nothing moves or changes, once a frame step has
 /// run since the last change (then every shape is up to date and a query only reads).
 /// </summary>
@@ -15,10 +16,8 @@ public static class Physics
     {
         CheckRadius(radius);
         var sphere = SphereBounds(position, radius);
-        var colliders = PhysicsWorld.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var c in QueryIndex.Near(sphere))
         {
-            var c = colliders[i];
             if (!TakesPart(c, mask)) continue;
             ref readonly var shape = ref c.WorldShape;
             if (shape.Bounds.Intersects(sphere) && ShapeOverlap.TouchesSphere(shape, position, radius)) return true;
@@ -33,10 +32,8 @@ public static class Physics
         CheckRadius(radius);
         results.Clear();
         var sphere = SphereBounds(position, radius);
-        var colliders = PhysicsWorld.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var c in QueryIndex.Near(sphere))
         {
-            var c = colliders[i];
             if (!TakesPart(c, mask)) continue;
             ref readonly var shape = ref c.WorldShape;
             if (shape.Bounds.Intersects(sphere) && ShapeOverlap.TouchesSphere(shape, position, radius)) results.Add(c);
@@ -61,10 +58,8 @@ public static class Physics
         Collider? best = null;
         float bestDistance = maxDistance;
         Vector3 bestNormal = default;
-        var colliders = PhysicsWorld.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var c in QueryIndex.Along(new Ray(origin, dir), maxDistance))
         {
-            var c = colliders[i];
             if (!TakesPart(c, mask)) continue;
             ref readonly var shape = ref c.WorldShape;
             if (!ShapeRaycast.HitsBounds(shape.Bounds, origin, dir, bestDistance)) continue;

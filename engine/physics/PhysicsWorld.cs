@@ -10,27 +10,25 @@ internal static class PhysicsWorld
     public const string ServiceName = "Physics";
 
     internal static readonly List<Collider> Colliders = new();
+
+    /// <summary>Rises when a collider joins, leaves or changes its shape settings.</summary>
+    internal static int Version { get; private set; }
+
+    internal static void Changed() => Version++;
     static readonly int[] _layerPartners = new int[LayerMask.LayerCount];
     static int _lastId;
 
-    static PhysicsWorld()
-    {
-        Array.Fill(_layerPartners, -1);
-        EngineServices.Register(ServiceName, Install, Reset);
-    }
+    static PhysicsWorld() => Array.Fill(_layerPartners, -1);
 
-    /// <summary>Touching the class registers the service; nothing else to do.</summary>
-    internal static void EnsureInstalled() { }
-
-    static void Install() => FrameLoop.AddHook(FramePoint.BeforeUpdate, TriggerStep.Run);
-
-    static void Reset()
+    internal static void Reset()
     {
         foreach (var c in Colliders) c._physicsSlot = -1;
         Colliders.Clear();
         Array.Fill(_layerPartners, -1);
         _lastId = 0;
+        Version++;
         TriggerStep.Reset();
+        QueryIndex.Reset();
     }
 
     internal static void Add(Collider c)
@@ -40,6 +38,7 @@ internal static class PhysicsWorld
         if (c._physicsId == 0) c._physicsId = ++_lastId;
         c._physicsSlot = Colliders.Count;
         Colliders.Add(c);
+        Version++;
     }
 
     internal static void Remove(Collider c)
@@ -51,6 +50,7 @@ internal static class PhysicsWorld
         last._physicsSlot = slot;
         Colliders.RemoveAt(Colliders.Count - 1);
         c._physicsSlot = -1;
+        Version++;
     }
 
     internal static bool LayersInteract(int a, int b) => (_layerPartners[a] & (1 << b)) != 0;

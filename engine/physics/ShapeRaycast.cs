@@ -12,9 +12,14 @@ internal static class ShapeRaycast
         s.IsBox ? Box(s, origin, dir, maxDistance, out distance, out normal) : Round(s, origin, dir, maxDistance, out distance, out normal);
 
     /// <summary>Slab test against an axis-aligned box, used to skip shapes cheaply.</summary>
-    public static bool HitsBounds(in Bounds b, Vector3 origin, Vector3 dir, float maxDistance)
+    public static bool HitsBounds(in Bounds b, Vector3 origin, Vector3 dir, float maxDistance) =>
+        ClipToBounds(b, origin, dir, maxDistance, out _, out _);
+
+    /// <summary>The stretch [<paramref name="tmin"/>, <paramref name="tmax"/>] of the ray inside the box, up to <paramref name="maxDistance"/>; false when none.</summary>
+    public static bool ClipToBounds(in Bounds b, Vector3 origin, Vector3 dir, float maxDistance, out float tmin, out float tmax)
     {
-        float tmin = 0f, tmax = maxDistance;
+        tmin = 0f;
+        tmax = maxDistance;
         for (int i = 0; i < 3; i++)
         {
             float o = origin[i], d = dir[i], lo = b.Min[i], hi = b.Max[i];

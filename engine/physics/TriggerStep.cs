@@ -54,6 +54,7 @@ internal static class TriggerStep
         Array.Clear(_next, 0, _nextCount);
         _nextCount = 0;
         Deliver();
+        QueryIndex.AfterStep();
     }
 
     static void Gather()

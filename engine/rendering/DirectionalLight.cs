@@ -10,7 +10,7 @@ public sealed class DirectionalLight : Component
     public Color Ambient { get; set; } = new(0.45f, 0.5f, 0.6f);
     public bool Shadows { get; set; } = true;
 
-    static DirectionalLight() => EngineServices.Register(nameof(DirectionalLight), static () => { }, static () => _enabled.Clear());
+    internal static void ResetAll() => _enabled.Clear();
 
     /// <summary>The sun enabled first among those still enabled, or null.</summary>
     public static DirectionalLight? Main

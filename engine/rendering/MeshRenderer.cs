@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Renderers that are enabled and active, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> Visible => _all;
 
-    static MeshRenderer() => EngineServices.Register("MeshRenderer", () => { }, () => _all.Clear());
+    internal static void ResetAll() => _all.Clear();
 
     protected internal override void OnEnable() => _all.Add(this);
     protected internal override void OnDisable() => _all.Remove(this);

@@ -9,6 +9,9 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>The scene's fog and the light it has without a sun; the backend draws the active scene's.</summary>
+    public SceneLighting Lighting { get; } = new();
+
     /// <summary>False once unloaded; objects of an unloaded scene are destroyed.</summary>
     public bool IsLoaded { get; internal set; } = true;
 

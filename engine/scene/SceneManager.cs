@@ -19,6 +19,9 @@ public static class SceneManager
     public static event Action<Scene, SceneLoadMode>? SceneLoaded;
     public static event Action<Scene>? SceneUnloaded;
 
+    /// <summary>Raised after the active scene changed: the one before, then the new one.</summary>
+    public static event Action<Scene, Scene>? ActiveSceneChanged;
+
     internal static void Reset()
     {
         _loaded.Clear();
@@ -26,6 +29,7 @@ public static class SceneManager
         _persistent = null;
         SceneLoaded = null;
         SceneUnloaded = null;
+        ActiveSceneChanged = null;
         AsyncLoadFrames = 3;
         _loaded.Add(World.ActiveScene);
     }
@@ -50,7 +54,9 @@ public static class SceneManager
         set
         {
             if (!value.IsLoaded) throw new InvalidOperationException($"{value} is not loaded.");
+            var previous = World.ActiveScene;
             World.ActiveScene = value;
+            TellActiveSceneChanged(previous);
         }
     }
 
@@ -108,7 +114,13 @@ public static class SceneManager
         }
         if (mode == SceneLoadMode.Additive && previous.IsLoaded) World.ActiveScene = previous;
         SceneLoaded?.Invoke(scene, mode);
+        TellActiveSceneChanged(previous);
         return scene;
+    }
+
+    static void TellActiveSceneChanged(Scene previous)
+    {
+        if (previous != World.ActiveScene) ActiveSceneChanged?.Invoke(previous, World.ActiveScene);
     }
 
     /// <summary>Steps the asynchronous loads; called by the frame loop at the start of each frame.</summary>
@@ -146,9 +158,11 @@ public static class SceneManager
     {
         if (!scene.IsLoaded) return;
         // Another scene becomes active first, so objects the destruction hooks make don't join the dying one.
-        if (World.ActiveScene == scene)
+        var previous = World.ActiveScene;
+        if (previous == scene)
             World.ActiveScene = _loaded.LastOrDefault(s => s != _persistent && s != scene) ?? CreateEmptyActive();
         UnloadNow(scene);
+        TellActiveSceneChanged(previous);
     }
 
     static Scene CreateEmptyActive()
@@ -160,6 +174,7 @@ public static class SceneManager
 
     static void UnloadNow(Scene scene)
     {
+        Jobs.CancelOwnedBy(scene);
         World.DestroySceneObjects(scene);
         scene.IsLoaded = false;
         _loaded.Remove(scene);

@@ -40,6 +40,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rises on every change of any transform: a cache over many (the physics query index) is fresh while it holds.</summary>
+    internal static long ChangeCount => _clock;
+
     public Transform? Parent => _parent;
     public ReadOnlyListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;

@@ -70,8 +70,12 @@ internal static class World
         _building.RemoveRange(mark, _building.Count - mark);
     }
 
+    /// <summary>Rises when a component is attached or destroyed or an object's activity changes: caches over the hierarchy (the UI layout) can tell they are stale.</summary>
+    internal static int StructureVersion { get; private set; }
+
     internal static void Attach(SceneObject obj, Component c, bool runCreation)
     {
+        StructureVersion++;
         if (obj.IsDestroyed) throw new InvalidOperationException($"Can't add {c.GetType().Name} to destroyed object '{obj.Name}'.");
         c.SceneObject = obj;
         obj._components.Add(c);
@@ -127,6 +131,7 @@ internal static class World
     /// <summary>Recomputes active-in-hierarchy for an object and its sub-tree and delivers the hooks that follow.</summary>
     internal static void RefreshActivation(SceneObject obj)
     {
+        StructureVersion++;
         var parent = obj.Transform.Parent;
         bool active = obj.ActiveSelf && !obj.IsDestroyed && (parent is null || parent.SceneObject.ActiveInHierarchy);
         if (active == obj.ActiveInHierarchy) return;
@@ -282,6 +287,7 @@ internal static class World
 
     internal static void DestroyNow(Component c)
     {
+        StructureVersion++;
         var obj = c.SceneObject;
         if (obj is null || !obj._components.Contains(c)) return;
         c.IsDestroyed = true;
@@ -307,6 +313,7 @@ internal static class World
 
     internal static void DestroyNow(SceneObject obj)
     {
+        StructureVersion++;
         if (obj.Removed) return;
         MarkSubtree(obj);
         RetireSubtree(obj);

@@ -12,9 +12,9 @@ public static class PlayerPrefs
 
     static PreferencesStore? _store;
 
-    static PlayerPrefs() => EngineServices.Register(nameof(PlayerPrefs), Install, () => _store = null);
+    internal static void Install() => FrameLoop.ApplicationQuitting += SaveIfOpen;
 
-    static void Install() => FrameLoop.ApplicationQuitting += SaveIfOpen;
+    internal static void Reset() => _store = null;
 
     static void SaveIfOpen() => _store?.Save();
 

@@ -190,10 +190,11 @@ public sealed class PreferencesStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = path + DamagedSuffix + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}{DamagedSuffix}{stamp}-{n}";
+        for (int n = 2; Path.Exists(aside); n++) aside = $"{path}{DamagedSuffix}{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -210,6 +211,8 @@ public sealed class PreferencesStore
 
     static ReadResult Read(string path)
     {
+        // A directory under the file's name is no missing file: every save would fail on it.
+        if (Directory.Exists(path)) return new ReadResult([], null, "a directory, not a file");
         if (!File.Exists(path)) return new ReadResult([], null, null);
         byte[] bytes;
         try

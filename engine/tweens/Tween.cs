@@ -21,13 +21,8 @@ public static class Tween
     // Live root tweens plus, until the end of the next step, ended ones and ones just moved into a sequence.
     static readonly List<TweenCore> _active = new();
     static readonly Stack<TweenCore> _pool = new();
-    static readonly Action _step = Step;
 
-    static Tween() => EngineServices.Register("Tweens", Install, ResetState);
-
-    static void Install() => FrameLoop.AddHook(FramePoint.AfterUpdate, _step);
-
-    static void ResetState()
+    internal static void ResetState()
     {
         foreach (var c in _active)
         {
@@ -37,9 +32,6 @@ public static class Tween
         _active.Clear();
         _pool.Clear();
     }
-
-    /// <summary>Makes sure the service is registered with the frame loop.</summary>
-    public static void EnsureInstalled() { }
 
     /// <summary>Number of running tweens and sequences (a sequence counts once).</summary>
     public static int PlayingCount
@@ -233,7 +225,7 @@ public static class Tween
 
     // ---- the frame step --------------------------------------------------------------------------------
 
-    static void Step()
+    internal static void Step()
     {
         float scaled = Time.DeltaTime, unscaled = Time.UnscaledDeltaTime;
         int frame = Time.FrameCount;
@@ -337,14 +329,6 @@ public static class Tween
 
     static void Invoke(Action? callback)
     {
-        if (callback is null) return;
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"A tween's completion callback failed: {e.Message}");
-        }
+        if (callback is not null) HookFailures.Call(callback.Target ?? nameof(Tween), "A tween's callback", callback);
     }
 }

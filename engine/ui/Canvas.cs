@@ -27,7 +27,14 @@ public sealed class Canvas : Component
     static long _nextSequence;
     long _sequence;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    // The mode decides who sizes the root rectangle, so the layout is told.
+    CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set { _renderMode = value; Ui.Invalidate(); }
+    }
 
     public int SortingOrder { get; set; }
 

@@ -18,13 +18,35 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
+    // Each setting moves the canvas's rectangles, so the layout is told.
+    CanvasScaleMode _scaleMode = CanvasScaleMode.ConstantPixelSize;
+    float _constantScaleFactor = 1f;
+    Vector2 _referenceResolution = new(1280, 720);
+    float _matchWidthOrHeight;
 
-    public float ConstantScaleFactor { get; set; } = 1f;
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set { _scaleMode = value; Ui.Invalidate(); }
+    }
 
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public float ConstantScaleFactor
+    {
+        get => _constantScaleFactor;
+        set { _constantScaleFactor = value; Ui.Invalidate(); }
+    }
 
-    public float MatchWidthOrHeight { get; set; }
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set { _referenceResolution = value; Ui.Invalidate(); }
+    }
+
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set { _matchWidthOrHeight = value; Ui.Invalidate(); }
+    }
 
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {

@@ -12,7 +12,8 @@ namespace Forecourt.Engine;
 /// do not block the pointer, inside any <see cref="RectMask"/> above them. The press goes to the first button
 /// on the hit object or above it; a release over that same button clicks it if it is interactable. A press
 /// inside a <see cref="ScrollRect"/> that moves <see cref="DragThreshold"/> pixels becomes a drag of it and
-/// clicks nothing.
+/// clicks nothing. A press on a <see cref="Slider"/> belongs to the slider until the release: it sets the value
+/// under the pointer at once and follows every move.
 /// </summary>
 public static class EventSystem
 {
@@ -41,6 +42,8 @@ public static class EventSystem
 
     static readonly List<Canvas> _passes = new();
     static Button? _pressed;
+    static Slider? _slider;
+    static Slider? _selectedSlider;
     static bool _downSent;
     static ScrollRect? _dragCandidate;
     static bool _dragging;
@@ -52,6 +55,12 @@ public static class EventSystem
     /// <summary>The button the pointer is holding down, or null.</summary>
     public static Button? PressedButton => EngineObject.Alive(_pressed) ? _pressed : null;
 
+    /// <summary>The slider the pointer is holding, or null.</summary>
+    public static Slider? DraggedSlider => EngineObject.Alive(_slider) ? _slider : null;
+
+    /// <summary>The slider pressed last, which the arrow keys step; null once a press lands elsewhere.</summary>
+    public static Slider? SelectedSlider => EngineObject.Alive(_selectedSlider) ? _selectedSlider : null;
+
     /// <summary>A scroll view is being dragged by the pointer.</summary>
     public static bool IsDragging => _dragging;
 
@@ -60,6 +69,8 @@ public static class EventSystem
     {
         hit = default;
         bool found = false;
+        // Only UI made or moved since the frame's layout point is laid out first; otherwise this only reads.
+        Ui.EnsureLaidOut();
         Canvas.CollectPasses(_passes);
         foreach (var pass in _passes)
         {
@@ -74,8 +85,12 @@ public static class EventSystem
         return found;
     }
 
-    /// <summary>Some UI object takes the pointer where it is now.</summary>
-    public static bool IsPointerOverUi() => Raycast(UiPointer.Current.Position, out _);
+    /// <summary>Some UI object, or the immediate-mode GUI drawn last (<see cref="Gui.IsPointerOver"/>), takes the pointer where it is now.</summary>
+    public static bool IsPointerOverUi()
+    {
+        var position = UiPointer.Current.Position;
+        return Gui.IsPointerOver(position) || Raycast(position, out _);
+    }
 
     static bool BothWorldSameOrder(Canvas a, Canvas b) =>
         a.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace && b.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace &&
@@ -87,14 +102,22 @@ public static class EventSystem
         if (pointer.Pressed) Press(pointer.Position);
         if (pointer.Pressed || pointer.Held) Move(pointer.Position);
         if (pointer.Released) Release(pointer.Position);
-        else if (!pointer.Held && (_pressed is not null || _dragCandidate is not null)) EndPress(); // the pointer went away
+        else if (!pointer.Held && (_pressed is not null || _dragCandidate is not null || _slider is not null)) EndPress(); // the pointer went away
     }
 
     static void Press(Vector2 position)
     {
         EndPress();
+        _selectedSlider = null;
         if (!Raycast(position, out var hit)) return;
         _pressPosition = position;
+        // A slider takes the press whole: it is set and dragged, never clicked or scrolled.
+        if (InParents<Slider>(hit.Target.Transform) is { } slider && slider.IsInteractable())
+        {
+            _slider = _selectedSlider = slider;
+            slider.MoveTo(position);
+            return;
+        }
         _pressed = InParents<Button>(hit.Target.Transform);
         _dragCandidate = InParents<ScrollRect>(hit.Target.Transform);
         if (_pressed is not null && _pressed.IsInteractable())
@@ -106,6 +129,11 @@ public static class EventSystem
 
     static void Move(Vector2 position)
     {
+        if (EngineObject.Alive(_slider))
+        {
+            if (_slider!.IsInteractable()) _slider.MoveTo(position);
+            return;
+        }
         if (!EngineObject.Alive(_dragCandidate) || !_dragCandidate!.IsActiveAndEnabled) return;
         if (!_dragging && Vector2.Distance(position, _pressPosition) >= DragThreshold)
         {
@@ -143,6 +171,7 @@ public static class EventSystem
     static void Clear()
     {
         _pressed = null;
+        _slider = null;
         _downSent = false;
         _dragCandidate = null;
         _dragging = false;
@@ -162,6 +191,7 @@ public static class EventSystem
     {
         _passes.Clear();
         Clear();
+        _selectedSlider = null;
         DragThreshold = 10f;
     }
 }

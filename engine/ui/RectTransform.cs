@@ -17,14 +17,18 @@ public enum RectEdge { Left, Right, Bottom, Top }
 /// </summary>
 public sealed class RectTransform : Component
 {
-    static readonly Vector2 Half = new(0.5f, 0.5f);
+    static readonly Vector2 _half = new(0.5f, 0.5f);
 
-    Vector2 _anchorMin = Half, _anchorMax = Half, _pivot = Half, _anchored, _sizeDelta = new(100, 100);
+    Vector2 _anchorMin = _half, _anchorMax = _half, _pivot = _half, _anchored, _sizeDelta = new(100, 100);
 
     // Where the layout last put the object, so a move made by someone else can be told from its own.
     Vector2 _lastReference, _lastLocal;
     Transform? _lastParent;
     bool _placed;
+    Rect _laidOut;
+
+    /// <summary>The rectangle the last layout gave (hit tests and drawing read it instead of laying out again).</summary>
+    internal Rect LaidOut => _laidOut;
 
     public Vector2 AnchorMin
     {
@@ -235,7 +239,12 @@ public sealed class RectTransform : Component
         return null;
     }
 
-    void Refresh() => Layout(ParentRect());
+    // A setting changed: this rectangle moves now; those below it follow at the next layout pass.
+    void Refresh()
+    {
+        Ui.Invalidate();
+        Layout(ParentRect());
+    }
 
     /// <summary>Lays out the ancestors first, then this; returns this rectangle.</summary>
     internal Rect RefreshChain()
@@ -273,7 +282,7 @@ public sealed class RectTransform : Component
         var wanted = reference + _anchored;
         if (wanted != xy) t.LocalPosition = new Vector3(wanted, local.Z);
         _lastLocal = wanted;
-        return LocalRect((_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta);
+        return _laidOut = LocalRect((_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta);
     }
 
     Rect FollowCanvas(Canvas canvas)
@@ -281,7 +290,7 @@ public sealed class RectTransform : Component
         var size = canvas.CanvasSize;
         float scale = canvas.ScaleFactor;
         _anchorMin = _anchorMax = Vector2.Zero;
-        _pivot = Half;
+        _pivot = _half;
         _sizeDelta = size;
         var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
         var t = Transform;
@@ -294,7 +303,7 @@ public sealed class RectTransform : Component
         _lastReference = Vector2.Zero;
         _lastParent = t.Parent;
         _placed = true;
-        return LocalRect(size);
+        return _laidOut = LocalRect(size);
     }
 
     internal void WorldCorners(Rect rect, Span<Vector3> corners)

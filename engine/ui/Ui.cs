@@ -1,12 +1,10 @@
-using System.Runtime.CompilerServices;
-
 namespace Forecourt.Engine;
 
 /// <summary>
 /// The UI service. Each frame, at <see cref="InputPoint"/> (before the components' updates), the event
-/// system delivers the pointer and the scroll views move; at <see cref="LayoutPoint"/> (after the late
-/// updates) every canvas is laid out again so UI transforms show this frame's changes. A change of the
-/// screen size or safe area lays the canvases out at once. Installed when the engine loads.
+/// system delivers the pointer, the focused button takes a submit press, and the scroll views move; at <see cref="LayoutPoint"/> (after the late
+/// updates) every canvas is laid out, once, so UI transforms show this frame's changes (a new screen size
+/// reaches the layout there). Hit tests and the draw list read that layout and change nothing.
 /// </summary>
 public static class Ui
 {
@@ -25,44 +23,62 @@ public static class Ui
     /// <summary>Measures text for wrapping; the backend sets its font measurer, headless runs approximate.</summary>
     public static ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
-#pragma warning disable CA2255 // UI components never touch this class before their first frame, so it installs with the engine.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void EnsureInstalled() => EngineServices.Register("ui", Install, Reset);
-
-    static void Install()
-    {
-        UiPointer.Source = InputUiPointer.Read;
-        FrameLoop.AddHook(InputPoint, Step, -100);
-        FrameLoop.AddHook(LayoutPoint, LayoutAll, 100);
-        Screen.Changed += LayoutAll;
-    }
-
-    static void Reset()
+    internal static void Reset()
     {
         Canvas.ResetAll();
         ScrollRect.ResetAll();
         EventSystem.Reset();
         UiDrawList.Reset();
         UiPointer.Reset();
+        UiPointer.Source = InputUiPointer.Read;
+        UiFocus.Reset();
         _passes.Clear();
         TextMeasurer = ApproximateTextMeasurer.Instance;
+        _laidOutVersion = _laidOutStructure = -1;
+        _laidOutChanges = -1;
     }
 
-    static void Step()
+    internal static void DeliverPointer()
     {
         EventSystem.Process();
+        UiFocus.Process();
         ScrollRect.StepAll(Time.UnscaledDeltaTime);
     }
 
-    /// <summary>Lays out every canvas now (the frame loop does it each frame).</summary>
+    // What the last layout pass saw; while it all holds, the rectangles and transforms are as laid out.
+    static int _version, _laidOutVersion = -1, _laidOutStructure = -1;
+    static long _laidOutChanges = -1;
+    static (int, int, Rect) _laidOutScreen;
+
+    /// <summary>A setting that moves rectangles changed (an anchor, a canvas's mode, a scaler).</summary>
+    internal static void Invalidate() => _version++;
+
+    static bool IsLaidOut =>
+        _laidOutVersion == _version && _laidOutChanges == Transform.ChangeCount && _laidOutStructure == World.StructureVersion
+        && _laidOutScreen == (Screen.Width, Screen.Height, Screen.SafeArea);
+
+    /// <summary>Lays out every canvas now; the frame loop does it once a frame, at <see cref="LayoutPoint"/>.</summary>
     public static void LayoutAll()
     {
         Canvas.CollectPasses(_passes);
         foreach (var pass in _passes)
         {
             var visitor = new NoVisit();
-            UiTree.Walk(pass, ref visitor);
+            UiTree.Walk(pass, ref visitor, layout: true);
         }
+        _laidOutVersion = _version;
+        _laidOutChanges = Transform.ChangeCount;
+        _laidOutStructure = World.StructureVersion;
+        _laidOutScreen = (Screen.Width, Screen.Height, Screen.SafeArea);
+    }
+
+    /// <summary>
+    /// Before a hit test or the draw list: lays out only if something moved, changed or came since the last
+    /// pass (UI made or moved this frame, before the frame's layout point). After a frame's layout point,
+    /// nothing has, so they only read.
+    /// </summary>
+    internal static void EnsureLaidOut()
+    {
+        if (!IsLaidOut) LayoutAll();
     }
 }

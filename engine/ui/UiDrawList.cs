@@ -34,6 +34,7 @@ public static class UiDrawList
     public static void Collect(List<UiDrawItem> items)
     {
         items.Clear();
+        Ui.EnsureLaidOut();
         Canvas.CollectPasses(_passes);
         foreach (var pass in _passes)
         {

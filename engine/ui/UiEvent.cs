@@ -7,8 +7,8 @@ namespace Forecourt.Engine;
 /// <see cref="AddListener"/> belong to this object only; listeners added with
 /// <see cref="AddPersistentListener"/> call a method of a component and are carried into copies of the
 /// object, retargeted to the copy's component when that component is copied too (set-up wiring of templates).
-/// Persistent listeners run first, then the others, each in the order added. A listener that throws is
-/// logged and the rest still run; listeners added or removed while the event runs take effect next time.
+/// Persistent listeners run first, then the others, each in the order added. A listener that throws goes
+/// through <see cref="HookFailures"/> and the rest still run; listeners added or removed while the event runs take effect next time.
 /// </summary>
 [Serializable]
 public sealed class UiEvent
@@ -79,15 +79,5 @@ public sealed class UiEvent
         foreach (var listener in _snapshot) Run(listener);
     }
 
-    static void Run(Action listener)
-    {
-        try
-        {
-            listener();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"A UI event listener failed: {e}", listener.Target);
-        }
-    }
+    static void Run(Action listener) => HookFailures.Call(listener.Target ?? nameof(UiEvent), "A UI event listener", listener);
 }

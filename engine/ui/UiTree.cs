@@ -29,20 +29,22 @@ internal interface IUiVisitor
 }
 
 /// <summary>
-/// Walks one drawing pass of a canvas in hierarchy order, laying out each rectangle on the way, and shows
-/// each visible UI object to a visitor. Inactive objects, disabled nested canvases and nested canvases that
+/// Walks one drawing pass of a canvas in hierarchy order and shows each visible UI object to a visitor, with
+/// its rectangle: laid out on the way for the layout pass, else as the last layout left it (hit tests and
+/// drawing only read). Inactive objects, disabled nested canvases and nested canvases that
 /// sort on their own are left out with everything below them. Allocates nothing.
 /// </summary>
 internal static class UiTree
 {
-    public static void Walk<T>(Canvas pass, ref T visitor) where T : struct, IUiVisitor
+    public static void Walk<T>(Canvas pass, ref T visitor, bool layout = false) where T : struct, IUiVisitor
     {
-        var state = StateAbove(pass);
+        var state = StateAbove(pass, layout);
         var parent = pass.RectTransform.ParentRectTransform;
-        Visit(pass.SceneObject, pass, parent is null ? default : parent.RefreshChain(), state, ref visitor);
+        var parentRect = parent is null ? default : layout ? parent.RefreshChain() : parent.LaidOut;
+        Visit(pass.SceneObject, pass, parentRect, state, layout, ref visitor);
     }
 
-    static void Visit<T>(SceneObject obj, Canvas pass, Rect parentRect, UiNodeState state, ref T visitor) where T : struct, IUiVisitor
+    static void Visit<T>(SceneObject obj, Canvas pass, Rect parentRect, UiNodeState state, bool layout, ref T visitor) where T : struct, IUiVisitor
     {
         if (!obj.ActiveInHierarchy) return;
         var parts = Gather(obj);
@@ -52,13 +54,13 @@ internal static class UiTree
         Rect rect = parentRect;
         if (parts.Rect is not null)
         {
-            rect = parts.Rect.Layout(parentRect);
+            rect = layout ? parts.Rect.Layout(parentRect) : parts.Rect.LaidOut;
             visitor.Visit(parts, rect, state);
             if (parts.Mask is not null) ClipTo(pass, parts.Rect, rect, ref state);
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            Visit(t.GetChild(i).SceneObject, pass, rect, state, ref visitor);
+            Visit(t.GetChild(i).SceneObject, pass, rect, state, layout, ref visitor);
     }
 
     static UiParts Gather(SceneObject obj)
@@ -96,7 +98,7 @@ internal static class UiTree
     }
 
     /// <summary>The groups and masks above a pass that starts below the top of its hierarchy.</summary>
-    static UiNodeState StateAbove(Canvas pass)
+    static UiNodeState StateAbove(Canvas pass, bool layout)
     {
         var state = new UiNodeState { Alpha = 1f, Interactable = true, BlocksRaycasts = true };
         var parent = pass.Transform.Parent;
@@ -105,7 +107,7 @@ internal static class UiTree
         for (var t = parent; t is not null; t = t.Parent)
         {
             var mask = t.SceneObject.GetComponent<RectMask>();
-            if (mask is { Enabled: true }) ClipTo(pass, mask.RectTransform, mask.RectTransform.RefreshChain(), ref state);
+            if (mask is { Enabled: true }) ClipTo(pass, mask.RectTransform, layout ? mask.RectTransform.RefreshChain() : mask.RectTransform.LaidOut, ref state);
         }
         return state;
     }

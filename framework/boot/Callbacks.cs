@@ -27,7 +27,34 @@ public static class Callbacks
         }
         catch (Exception e) when (!HookFailures.Rethrow)
         {
-            Log.Error($"{logTag}Callback {callback.Method.DeclaringType?.Name}.{callback.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}", callback.Target);
+            Report(callback, e, logTag);
         }
     }
+
+    /// <summary>The same for callbacks that take an argument; no closure is made for the call.</summary>
+    public static void InvokeEach<T>(Action<T>? callbacks, T argument, string logTag)
+    {
+        if (callbacks is null) return;
+        if (callbacks.HasSingleTarget)
+        {
+            Invoke(callbacks, argument, logTag);
+            return;
+        }
+        foreach (var callback in callbacks.GetInvocationList()) Invoke((Action<T>)callback, argument, logTag);
+    }
+
+    public static void Invoke<T>(Action<T> callback, T argument, string logTag)
+    {
+        try
+        {
+            callback(argument);
+        }
+        catch (Exception e) when (!HookFailures.Rethrow)
+        {
+            Report(callback, e, logTag);
+        }
+    }
+
+    static void Report(Delegate callback, Exception e, string logTag) =>
+        Log.Error($"{logTag}Callback {callback.Method.DeclaringType?.Name}.{callback.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}", callback.Target);
 }

@@ -27,5 +27,10 @@ public static class FrameworkServices
         KeltraScriptableObjectReference.ResetCache();
         NetServices.Reset();
         SceneServices.Reset();
+        ActionQueue.ResetIds();
+        SoundFacade.ResetStatics();
+        AudioListenerPriority.ResetStatics();
+        TesselBuildInfo.ResetStatics();
+        RunFromMain.ResetStatics();
     }
 }

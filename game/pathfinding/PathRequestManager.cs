@@ -1,12 +1,12 @@
-using System.Numerics;
 using Forecourt.Engine;
 
 namespace AmbitPathfinding;
 
 /// <summary>
-/// Runs path searches off the main thread and hands each result to its callback on the main thread, in
-/// this component's Update. Requests are searched one after another, in the order they were made, by
-/// one pool worker at a time: searches on a grid share its nodes and must never overlap.
+/// Runs path searches as engine jobs (off the main thread in the app, on the job worker that runs one job at a
+/// time, so searches on one grid never overlap) and hands each result to its callback on the main thread at the
+/// engine's hand-back point, in the order the requests were made. A request's search is dropped, without its
+/// callback, when the manager's scene unloads or the manager is destroyed.
 /// </summary>
 public sealed class PathRequestManager : Component
 {
@@ -14,16 +14,10 @@ public sealed class PathRequestManager : Component
 
     static PathRequestManager? instance;
 
-    readonly Queue<PathResult> results = new();
     Pathfinding? pathfinding;
+    readonly List<JobHandle> _searches = new();
 
-    readonly Queue<PathRequest> _pending = new();
-    bool _workerRunning;
-    readonly Action<PathResult> _finishedProcessingPath;
-
-    static PathRequestManager() => EngineServices.Register("AmbitPathfinding.PathRequestManager", static () => { }, static () => instance = null);
-
-    public PathRequestManager() => _finishedProcessingPath = FinishedProcessingPath;
+    internal static void ResetInstance() => instance = null;
 
     protected override void Awake()
     {
@@ -35,6 +29,8 @@ public sealed class PathRequestManager : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        foreach (var search in _searches) search.Cancel();
+        _searches.Clear();
     }
 
     /// <summary>
@@ -47,7 +43,7 @@ public sealed class PathRequestManager : Component
         if (!Alive(manager) || !Alive(manager!.pathfinding))
         {
             Log.Warning(DEBUG_LOG_PREFIX + "No path request manager with a Pathfinding is in the scene; the request fails.");
-            request.callback?.Invoke([], false);
+            if (request.callback is { } fail) HookFailures.Call(typeof(PathRequestManager), DEBUG_LOG_PREFIX + "A path callback", () => fail([], false));
             return;
         }
         manager.Enqueue(request);
@@ -55,62 +51,30 @@ public sealed class PathRequestManager : Component
 
     void Enqueue(PathRequest request)
     {
-        lock (_pending)
-        {
-            _pending.Enqueue(request);
-            if (_workerRunning) return;
-            _workerRunning = true;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(static manager => manager.ProcessRequests(), this, preferLocal: false);
+        var finder = pathfinding!;
+        // Handles of searches already handed back are dropped as new ones come, so the list stays short.
+        _searches.RemoveAll(static s => !s.IsPending);
+        _searches.Add(Jobs.Run("path search", _ => Search(finder, request), Deliver, SceneObject.Scene));
     }
 
-    // Worker: drains the pending requests in order, then ends; the next request starts a new worker.
-    void ProcessRequests()
+    PathResult Search(Pathfinding finder, PathRequest request)
     {
-        while (true)
+        PathResult result = default;
+        try
         {
-            PathRequest request;
-            lock (_pending)
-            {
-                if (!_pending.TryDequeue(out request))
-                {
-                    _workerRunning = false;
-                    return;
-                }
-            }
-            try
-            {
-                pathfinding!.FindPath(request, _finishedProcessingPath);
-            }
-            catch (Exception e)
-            {
-                Log.Error(DEBUG_LOG_PREFIX + $"A path search failed: {e.Message}", this);
-                FinishedProcessingPath(new PathResult([], false, request.callback));
-            }
+            finder.FindPath(request, r => result = r);
         }
+        catch (Exception e)
+        {
+            Log.Error(DEBUG_LOG_PREFIX + $"A path search failed: {e.Message}", this);
+            result = new PathResult([], false, request.callback);
+        }
+        return result;
     }
 
-    void FinishedProcessingPath(PathResult result)
+    void Deliver(PathResult result)
     {
-        lock (results) results.Enqueue(result);
-    }
-
-    protected override void Update()
-    {
-        lock (results)
-        {
-            for (int n = results.Count; n > 0; n--)
-            {
-                var result = results.Dequeue();
-                try
-                {
-                    result.callback?.Invoke(result.path, result.success);
-                }
-                catch (Exception e)
-                {
-                    Log.Error(DEBUG_LOG_PREFIX + $"A path callback failed: {e}", this);
-                }
-            }
-        }
+        if (result.callback is not { } callback) return;
+        HookFailures.Call(this, DEBUG_LOG_PREFIX + "A path callback", () => callback(result.path, result.success));
     }
 }

@@ -19,7 +19,7 @@ public sealed class Pathfinding : Component
     readonly List<Node> _neighbours = new(8);
     readonly List<Node> _pathNodes = new();
 
-    static Pathfinding() => EngineServices.Register("AmbitPathfinding.Pathfinding", static () => { }, static () => _instance = null);
+    internal static void ResetInstance() => _instance = null;
 
     public static Pathfinding? _pInstance => Alive(_instance) ? _instance : null;
 

@@ -33,6 +33,8 @@ public class CommandLineTests
         { "--width 720 --height 1280 --fullscreen", new AppOptions { Width = 720, Height = 1280, Fullscreen = true } },
         { "--no-shadows --report-frame-times --verbose", new AppOptions { Shadows = false, ReportFrameTimes = true, Verbose = true } },
         { "--scene Demo", new AppOptions { Scene = "Demo" } },
+        { "--quality low", new AppOptions { Quality = "Low" } },
+        { "--quality Medium", new AppOptions { Quality = "Medium" } },
     };
 
     [Theory]
@@ -55,6 +57,7 @@ public class CommandLineTests
     [InlineData("--fixed-dt -0.1", "--fixed-dt", "-0.1")]
     [InlineData("--fixed-dt NaN", "--fixed-dt", "NaN")]
     [InlineData("--fixed-dt 1e50", "--fixed-dt", "1e50")]
+    [InlineData("--quality Ultra", "--quality", "Ultra")]
     [InlineData("--frames", "--frames", "")]
     [InlineData("--bogus", "--bogus", "")]
     [InlineData("--headless stray", "stray", "")]
@@ -68,6 +71,24 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', error);
         Assert.Contains(option, error);
         Assert.Contains(value, error);
+    }
+
+    [Theory]
+    [InlineData("--frames 99999999999", "--frames", "2147483647")]
+    [InlineData("--width 32768", "--width", "16384")]
+    [InlineData("--height 100000", "--height", "16384")]
+    public void A_value_too_large_says_the_largest_allowed(string args, string option, string largest)
+    {
+        Assert.Null(Read(args, out var error));
+        Assert.Contains(option, error);
+        Assert.Contains(largest, error);
+        Assert.DoesNotContain("not a positive", error);
+    }
+
+    [Fact]
+    public void The_largest_window_side_is_allowed()
+    {
+        Assert.Equal(16384, ReadValid("--width 16384").Width);
     }
 
     [Fact]
@@ -85,8 +106,22 @@ public class CommandLineTests
         foreach (var name in new[]
                  {
                      "--headless", "--frames", "--seconds", "--fixed-dt", "--seed", "--data-dir", "--screenshot", "--input-script",
-                     "--width", "--height", "--fullscreen", "--no-shadows", "--report-frame-times", "--scene", "--verbose",
+                     "--width", "--height", "--fullscreen", "--no-shadows", "--quality", "--report-frame-times", "--scene", "--verbose",
+                     "--version",
                  })
             Assert.Contains(name, help);
+    }
+
+    [Fact]
+    public void The_version_is_the_one_the_build_wrote_into_its_build_information()
+    {
+        var cli = new AppCommandLine();
+        var output = new StringWriter();
+
+        int code = cli.Parse(["--version"]).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        string version = typeof(AppCommandLine).Assembly.GetName().Version!.ToString(3);
+        Assert.Equal(version, output.ToString().Trim());
     }
 }

@@ -29,7 +29,7 @@ public class HeadlessRunTests
     {
         QuitProbe.QuitAtFrames.Clear();
 
-        int code = HeadlessRun.Run(options, script is null ? null : InputScript.Parse(script));
+        int code = GameRunner.Play(options, script is null ? null : InputScript.Parse(script));
 
         Assert.Equal(0, code);
         Assert.Equal([frames], QuitProbe.QuitAtFrames);

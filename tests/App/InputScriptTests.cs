@@ -91,6 +91,33 @@ public class InputScriptTests
         Assert.Contains(path, e.Message);
     }
 
+    [Fact]
+    public void A_directory_given_as_the_script_is_refused_as_a_directory()
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.ParseFile(Path.GetTempPath()));
+        Assert.Contains("is a directory", e.Message);
+        Assert.DoesNotContain("denied", e.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("# only a comment\n\n")]
+    public void A_script_without_events_is_played_with_a_warning(string text)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"forecourt-empty-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, text);
+        try
+        {
+            using var log = new LogCapture();
+            Assert.Empty(InputScript.ParseFile(path));
+            Assert.Contains(log.Warnings, m => m.Contains(path) && m.Contains("no events"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData("escape", Key.Escape)]
     [InlineData("F12", Key.F12)]

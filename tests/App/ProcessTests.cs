@@ -67,6 +67,26 @@ public class ProcessTests
     }
 
     [Theory]
+    [InlineData("folder", "is a directory")]
+    [InlineData("file/shot.png", "which is a file")]
+    [InlineData("shot.jpeg", "must end in .png")]
+    [InlineData("shot", "must end in .png")]
+    public void A_screenshot_path_that_cannot_be_written_stops_a_window_run_before_it_opens(string name, string why)
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File("folder"));
+        File.WriteAllText(data.File("file"), "");
+
+        // No display: the window would fail to open, so the path must have been checked first.
+        var run = AppProcess.Run(["--frames", "5", "--screenshot", data.File(name), "--data-dir", data.Path], AppProcess.NoDisplay);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("forecourt: --screenshot ", line);
+        Assert.Contains(why, line);
+    }
+
+    [Theory]
     [InlineData(false, "DISPLAY is not set")]
     [InlineData(true, "could not be opened")]
     public void A_window_run_without_a_reachable_display_says_so_in_one_line(bool setDisplay, string message)

@@ -40,21 +40,55 @@ public class UiDrawingTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.Equal("black", ColourName(shot, 50, 100));
     }
 
+    [SkippableFact]
+    public void A_slider_draws_its_fill_to_the_value_and_its_handle_at_it()
+    {
+        // The slider spans x 100..300 at y 80..120 from the top, at three quarters.
+        var shot = Draw(UiCheckScenes.Slider);
+
+        Assert.Equal("green", ColourName(shot, 130, 100));
+        Assert.Equal("white", ColourName(shot, 250, 100));
+        Assert.Equal("grey", ColourName(shot, 290, 100));
+        Assert.Equal("black", ColourName(shot, 200, 60));
+    }
+
+    [SkippableFact]
+    public void Dragging_the_handle_moves_the_value_and_the_fill_follows()
+    {
+        var shot = Draw(UiCheckScenes.Slider, frames: 40, script: "0.1 drag 250 100 150 100 0.2\n");
+
+        Assert.Equal("green", ColourName(shot, 115, 100));
+        Assert.Equal("white", ColourName(shot, 150, 100));
+        Assert.Equal("grey", ColourName(shot, 230, 100));
+    }
+
     static string ColourName(PngImage image, int x, int y)
     {
         int i = (y * image.Width + x) * 4;
         int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
-        return r > 150 && g < 80 && b < 80 ? "red" : b > 150 && r < 80 ? "blue" : r + g + b < 40 ? "black" : $"rgb({r}, {g}, {b})";
+        if (r > 150 && g < 80 && b < 80) return "red";
+        if (b > 150 && r < 80 && g < 80) return "blue";
+        if (g > 150 && r < 80 && b < 100) return "green";
+        if (r > 220 && g > 220 && b > 220) return "white";
+        if (r + g + b < 40) return "black";
+        if (Math.Abs(r - g) < 10 && Math.Abs(g - b) < 10 && r is > 60 and < 140) return "grey";
+        return $"rgb({r}, {g}, {b})";
     }
 
-    /// <summary>Runs the app on a check scene in a 400 x 200 window and returns its last frame.</summary>
-    PngImage Draw(string scene)
+    /// <summary>Runs the app on a check scene in a 400 x 200 window, playing an input script if given, and returns its last frame.</summary>
+    PngImage Draw(string scene, int frames = 3, string? script = null)
     {
         Skip.If(display.Name is null || !OperatingSystem.IsLinux(), display.WhyNone);
         using var data = new TempFolder();
         string shot = data.File("shot.png");
+        string[] input = [];
+        if (script is not null)
+        {
+            File.WriteAllText(data.File("input.txt"), script);
+            input = ["--input-script", data.File("input.txt")];
+        }
         var run = AppProcess.Run(
-            ["--scene", scene, "--width", "400", "--height", "200", "--frames", "3", "--fixed-dt", "0.0166667", "--no-shadows", "--screenshot", shot, "--data-dir", data.Path],
+            ["--scene", scene, "--width", "400", "--height", "200", "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--no-shadows", "--screenshot", shot, "--data-dir", data.Path, .. input],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
             timeoutSeconds: 120);
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -96,4 +96,26 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         var shot = Assert.Single(Directory.GetFiles(data.Path, "forecourt-*.png"));
         Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
     }
+
+    [SkippableFact]
+    public void The_same_scripted_session_leaves_the_scene_alike_headless_and_in_a_window()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string script = data.File("session.txt");
+        File.WriteAllText(script, "0.5 drag 900 400 600 300 0.5\n1.5 click 640 640\n2 wheel 3\n3 key F1\n3.5 drag 700 500 900 350 0.4\n");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+
+        string Hash(params string[] mode)
+        {
+            var run = AppProcess.Run([.. mode, "--frames", "300", "--fixed-dt", "0.0166667", "--seed", "7", "--print-state-hash", "--no-shadows", "--data-dir", data.Path], environment, timeoutSeconds: 120);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return Assert.Single(run.OutputLines, l => l.StartsWith("forecourt: state hash "));
+        }
+
+        string headless = Hash("--headless", "--input-script", script);
+        Assert.Equal(headless, Hash("--input-script", script));
+        // The hash does tell sessions apart: without the drags and the zoom the camera ends elsewhere.
+        Assert.NotEqual(headless, Hash("--headless"));
+    }
 }

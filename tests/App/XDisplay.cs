@@ -12,6 +12,9 @@ public sealed class XDisplay : IDisposable
 {
     public const string RequiredVariable = "FORECOURT_REQUIRE_WINDOW";
 
+    /// <summary>The screen of an Xvfb started here: windows are made to fit the screen, and tests open portrait 720x1280 ones.</summary>
+    public const string ScreenSize = "2560x1600x24";
+
     Process? _xvfb;
 
     public XDisplay()
@@ -50,7 +53,7 @@ public sealed class XDisplay : IDisposable
         for (int attempt = 0, n = FreeNumber(); attempt < 5; attempt++, n = FreeNumber(n + 1))
         {
             var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { $":{n}", "-screen", "0", ScreenSize, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var process = Process.Start(start)!;
             process.ErrorDataReceived += (_, e) => { lock (log) if (e.Data is not null) log.Add(e.Data); };
             process.OutputDataReceived += (_, _) => { };

@@ -5,7 +5,8 @@ namespace KeltraEngine;
 /// <summary>
 /// An ordered work queue of callbacks. The owner pumps it with one of the <c>DoActions</c> forms from its
 /// per-frame step; a synchronous action is complete when its callback returns, an asynchronous one stays
-/// active until the owner calls <see cref="OnActionComplete"/> with its id.
+/// active until the owner calls <see cref="OnActionComplete"/> with its id. An action whose callback throws
+/// ends as cancelled (its ended event is raised) and the failure goes through <see cref="HookFailures"/>.
 /// </summary>
 public class ActionQueue
 {
@@ -36,10 +37,7 @@ public class ActionQueue
     static readonly Func<bool> _sAlwaysAllowed = static () => true;
     static readonly Func<float> _sRealtimeClock = static () => Time.RealtimeSinceStartup;
 
-    static ActionQueue()
-    {
-        EngineServices.Register("KeltraEngine.ActionQueue", static () => { }, static () => _sActionIdGenerator.Reset());
-    }
+    internal static void ResetIds() => _sActionIdGenerator.Reset();
 
     readonly string _name;
     EActionRemovePolicy _removePolicy = EActionRemovePolicy.ON_ALL_ENDED;
@@ -200,7 +198,17 @@ public class ActionQueue
         // A start handler may already have cancelled or completed it; its callback is then released.
         var action = node._action;
         if (node._state != EActionState.ACTIVE || action is null) return;
-        action();
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not HookException)
+        {
+            // The states have no failed state: a throwing action ends as cancelled, so its queue can still end.
+            if (ReferenceEquals(nodes, _nodes)) SetActionState(node, EActionState.CANCELLED);
+            HookFailures.Report("the queue", _pLogTag + $"Action '{node._name}'", e);
+            return;
+        }
         // After a Reset inside the callback the node no longer belongs to this queue's counts.
         if (!node._isAsync && node._state == EActionState.ACTIVE && ReferenceEquals(nodes, _nodes))
             SetActionState(node, EActionState.COMPLETE);

@@ -43,5 +43,10 @@ public sealed partial class SimpleMathExpression
         }
 
         public override string ToString() => _str;
+
+        /// <summary>The argument count of a built-in function; null for an operator or any other name.</summary>
+        internal static int? FunctionArity(string name) =>
+            !_sBuiltIns.TryGetValue(name, out var op) || !char.IsLetter(name[0]) ? null
+            : op is EOpCode.Atan2 or EOpCode.Min or EOpCode.Max ? 2 : 1;
     }
 }

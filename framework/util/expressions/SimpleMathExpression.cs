@@ -107,7 +107,10 @@ public sealed partial class SimpleMathExpression
     {
         _rpnTokens.Clear();
         var stack = new Stack<StackEntry>();
-        bool isUnmatchedClose = false;
+        // The commas seen in each open bracket or call, innermost on top: a built-in function's argument
+        // count is checked at its own closing bracket, so a surplus in one call can't feed another.
+        var commas = new Stack<int>();
+        bool isMalformed = false;
 
         void PopToOutput()
         {
@@ -140,25 +143,46 @@ public sealed partial class SimpleMathExpression
             stack.Push(new StackEntry(op._str, op._prec, op._left));
         }
 
+        void OnOpen(string? name)
+        {
+            stack.Push(new StackEntry(name ?? "(", OPERATOR_PRECEDENCE_OPEN_BRACKET, false));
+            commas.Push(0);
+        }
+        void OnSeparator()
+        {
+            PopOperatorsToOpen();
+            // A comma only separates the arguments of a call; in a bracket or outside any, it is an error.
+            if (stack.Count == 0 || stack.Peek()._str == "(") isMalformed = true;
+            else commas.Push(commas.Pop() + 1);
+        }
         void OnClose()
         {
             PopOperatorsToOpen();
             if (stack.Count == 0)
             {
-                isUnmatchedClose = true;
+                isMalformed = true;
                 return;
             }
             var open = stack.Pop();
-            if (open._str != "(") _rpnTokens.Add(new RpnToken(open._str, null));
+            int arguments = commas.Pop() + 1;
+            if (open._str == "(") return;
+            // A handler's own functions keep their own argument rules.
+            if (BuiltInArity(open._str) is { } arity && arguments != arity) isMalformed = true;
+            _rpnTokens.Add(new RpnToken(open._str, null));
+        }
+        void OnVariable(string name)
+        {
+            if (BuiltInArity(name) is not null) isMalformed = true; // a built-in function needs its "("
+            _rpnTokens.Add(new RpnToken(name, null));
         }
 
         bool isParsed = ParseExpression(_expr,
             onNumber: (str, value) => _rpnTokens.Add(new RpnToken(str, value)),
             onOperator: OnOperator,
-            onOpenParenthesis: name => stack.Push(new StackEntry(name ?? "(", OPERATOR_PRECEDENCE_OPEN_BRACKET, false)),
+            onOpenParenthesis: OnOpen,
             onCloseParenthesis: OnClose,
-            onVariable: name => _rpnTokens.Add(new RpnToken(name, null)),
-            onSeparator: PopOperatorsToOpen,
+            onVariable: OnVariable,
+            onSeparator: OnSeparator,
             onEnd: _ =>
             {
                 // An unclosed call appends its name, an unclosed bracket a stray "(".
@@ -166,9 +190,11 @@ public sealed partial class SimpleMathExpression
             },
             _parseOptions);
 
-        if (!isParsed || isUnmatchedClose) throw new MathExpressionException("Failed to parse expression: " + _expr);
+        if (!isParsed || isMalformed) throw new MathExpressionException("Failed to parse expression: " + _expr);
         _valueStack = new ValueStack(_rpnTokens.Count);
     }
+
+    static int? BuiltInArity(string name) => RpnToken.FunctionArity(name);
 
     /// <summary>Runs the compiled form; false with result 0 when a token lacks operands or the stack does not end with one value.</summary>
     public bool EvaluateRpn(DNamedTokenHandler? namedTokenHandler, out float result) =>

@@ -70,4 +70,49 @@ public sealed class FrameHookTests : EngineTest
         Assert.Equal((2, 1), (installs, resets));
         Assert.True(EngineServices.IsRegistered(name));
     }
+
+    static string[][] AllHookNames() => Enum.GetValues<FramePoint>().Select(FrameLoop.HookNames).ToArray();
+
+    [Fact]
+    public void Service_hooks_run_in_list_order_whatever_code_touched_first()
+    {
+        var before = AllHookNames();
+        Assert.Equal(["Input", "Jobs"], FrameLoop.HookNames(FramePoint.FrameStart));
+        Assert.Equal(["UI", "Physics"], FrameLoop.HookNames(FramePoint.BeforeUpdate));
+
+        // Touch the fronts in an order unlike the list's, then start over: the same hooks in the same order.
+        _ = Engine.Audio.ActiveSourceCount;
+        _ = Tween.PlayingCount;
+        _ = Engine.Physics.CheckSphere(System.Numerics.Vector3.Zero, 1f, LayerMask.Everything);
+        _ = Engine.Gui.Commands;
+        _ = Engine.Input.GetKey(Key.A);
+        FrameLoop.Reset();
+        Assert.Equal(before, AllHookNames());
+    }
+
+    [Fact]
+    public void Services_of_layers_above_run_after_the_engine_s_in_the_order_they_were_added()
+    {
+        string first = $"later-{Guid.NewGuid():N}", second = $"earlier-{Guid.NewGuid():N}";
+        EngineServices.Register(new EngineServices.Service(first, () => { }, new EngineServices.Hook(FramePoint.FrameStart, () => Recorder.Journal.Add("first"))));
+        EngineServices.Register(new EngineServices.Service(second, () => { }, new EngineServices.Hook(FramePoint.FrameStart, () => Recorder.Journal.Add("second"))));
+        FrameLoop.AddHook(FramePoint.FrameStart, () => Recorder.Journal.Add("input seen"), order: 0);
+
+        try
+        {
+            Host.Step();
+            Assert.Equal(["first", "second", "input seen"], Recorder.Take());
+            Assert.Equal(["Input", "Jobs", first, second], FrameLoop.HookNames(FramePoint.FrameStart)[..4]);
+
+            FrameLoop.Reset();
+            Host.Step();
+            Assert.Equal(["first", "second"], Recorder.Take());
+        }
+        finally
+        {
+            EngineServices.Remove(first);
+            EngineServices.Remove(second);
+            FrameLoop.Reset();
+        }
+    }
 }

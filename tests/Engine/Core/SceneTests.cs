@@ -250,4 +250,21 @@ public sealed class SceneTests : EngineTest
         Assert.Equal("ShopRoot", SceneManager.FindFirst<Recorder>()!.Name);
         Assert.Null(SceneManager.FindObject("StationRoot"));
     }
+
+    [Fact]
+    public void A_change_of_active_scene_is_told_once_with_the_scene_before_and_after_but_an_additive_load_changes_nothing()
+    {
+        var changes = new List<string>();
+        SceneManager.ActiveSceneChanged += (before, after) => changes.Add(before.Name + ">" + after.Name);
+
+        var station = SceneManager.Load("Station")!;
+        SceneManager.Load("Shop", SceneLoadMode.Additive);
+        var shop = SceneManager.GetSceneByName("Shop")!;
+        SceneManager.ActiveScene = shop;
+        SceneManager.ActiveScene = shop;
+        SceneManager.Unload(shop);
+
+        Assert.Equal(["Untitled>Station", "Station>Shop", "Shop>Station"], changes);
+        Assert.Same(station, SceneManager.ActiveScene);
+    }
 }

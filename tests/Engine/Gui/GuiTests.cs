@@ -163,6 +163,7 @@ public class GuiTests
     {
         using var gui = new GuiFixture();
         using var log = new LogCapture();
+        HookFailures.Rethrow = false; // as in the game
         gui.Overlay(() =>
         {
             Gui.BeginGroup(new Rect(0, 0, 10, 10));

@@ -162,6 +162,28 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(_folder.Path, "*" + PreferencesStore.DamagedSuffix + "*").Length);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_directory_in_place_of_the_file_is_moved_aside_with_a_warning_and_saves_work_again(bool withBackup)
+    {
+        if (withBackup) SavedTwice();
+        if (File.Exists(_path)) File.Delete(_path);
+        Directory.CreateDirectory(_path);
+        File.WriteAllText(Path.Combine(_path, "inside.txt"), "kept");
+
+        using var log = new LogCapture();
+        var store = new PreferencesStore(_path);
+
+        Assert.Contains(log.Warnings, w => w.Contains($"'{_path}' is damaged") && w.Contains("directory"));
+        Assert.Equal(withBackup ? "old" : "", store.GetString("MONEY"));
+        store.SetString("MONEY", "after");
+        Assert.True(store.Save());
+        Assert.Equal("after", new PreferencesStore(_path).GetString("MONEY"));
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Path, "preferences.json" + PreferencesStore.DamagedSuffix + "*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+    }
+
     [Fact]
     public void A_missing_file_falls_back_to_the_backup()
     {

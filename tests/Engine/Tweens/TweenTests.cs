@@ -338,6 +338,7 @@ public sealed class TweenTests : IDisposable
     public void A_failing_callback_is_logged_and_the_other_tweens_go_on()
     {
         using var log = new LogCapture();
+        HookFailures.Rethrow = false; // as in the game
         var a = NewTransform("a");
         var b = NewTransform("b");
         Tween.LocalMove(a, Vector3.One, 0.125f).OnComplete(() => throw new InvalidOperationException("boom"));

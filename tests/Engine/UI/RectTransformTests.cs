@@ -39,8 +39,9 @@ public class RectTransformTests
 
         AssertRect(landscape, UiFixture.ScreenRect(rt));
 
-        // A screen change lays the UI out at once: the transform itself has moved, no frame needed.
+        // The frame's layout pass follows the new screen size: the transform itself moves.
         Screen.SetSize(720, 1280);
+        ui.Host.Step();
         var pivotPoint = portrait.Position + portrait.Size * pivot;
         Assert.Equal(pivotPoint.X, rt.Transform.Position.X, 3);
         Assert.Equal(pivotPoint.Y, rt.Transform.Position.Y, 3);
@@ -116,6 +117,7 @@ public class RectTransformTests
         Assert.Equal(new Vector3(-90, -100, 5), rt.AnchoredPosition3D);
 
         Screen.SetSize(720, 1280);
+        ui.Host.Step();
         Assert.Equal(new Vector3(720 - 90, 1280 - 100, 5), rt.Transform.Position);
     }
 

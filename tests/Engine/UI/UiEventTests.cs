@@ -35,6 +35,7 @@ public class UiEventTests
     {
         using var ui = new UiFixture();
         using var log = new LogCapture();
+        HookFailures.Rethrow = false; // as in the game
         var e = new UiEvent();
         var calls = new List<string>();
         Action second = () => calls.Add("second");

@@ -459,4 +459,31 @@ public sealed class ActionQueueTests : IDisposable
         Assert.Equal(2, most);
         Assert.Equal(0, _queue._pTotalCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_action_that_throws_ends_as_cancelled_is_logged_and_the_queue_goes_on(bool isAsync)
+    {
+        HookFailures.Rethrow = false; // as in the game
+        using var log = new LogCapture();
+        int bad = Add("bad", isAsync, also: () => throw new InvalidOperationException("boom"));
+        Add("next");
+        _queue.DoActions();
+
+        Assert.Equal(["start bad", "run bad", "end bad", "start next", "run next", "end next", "all ended"], _events);
+        Assert.True(_queue._pIsAllActionsEnded);
+        Assert.Contains(log.Errors, m => m.StartsWith("[ActionQueue:q] ") && m.Contains("'bad'") && m.Contains("boom"));
+        _queue.OnActionComplete(bad); // the owner's late report for it is as for any cancelled action
+        Assert.DoesNotContain(log.Warnings, m => m.Contains("Unexpected"));
+    }
+
+    [Fact]
+    public void In_tests_a_throwing_action_fails_the_test_after_it_has_ended()
+    {
+        _queue.SetActionRemovePolicy(EActionRemovePolicy.UNMANAGED);
+        int bad = Add("bad", also: () => throw new InvalidOperationException("boom"));
+        Assert.Throws<HookException>(() => _queue.DoActions());
+        Assert.Equal(EActionState.CANCELLED, _queue.GetActionState(bad));
+    }
 }

@@ -103,9 +103,17 @@ public sealed class SimpleMathExpressionTests
     [InlineData("f(x)", EParseOptions.SINGLE_LETTER_VARIABLES, "Unhandled token: f")]
     [InlineData("2+", NONE, "Failed to evaluate expression: 2+")]
     [InlineData("", NONE, "Failed to evaluate expression: ")]
-    [InlineData("1,2", NONE, "Failed to evaluate expression: 1,2")]
-    [InlineData("max(1)", NONE, "Failed to evaluate expression: max(1)")]
-    [InlineData("max(1,2,3)", NONE, "Failed to evaluate expression: max(1,2,3)")]
+    [InlineData("1,2", NONE, "Failed to parse expression: 1,2")]
+    [InlineData("max(1)", NONE, "Failed to parse expression: max(1)")]
+    [InlineData("max(1,2,3)", NONE, "Failed to parse expression: max(1,2,3)")]
+    [InlineData("max(1,2,3)*min(4)", NONE, "Failed to parse expression: max(1,2,3)*min(4)")]
+    [InlineData("(1,2)*min(3)", NONE, "Failed to parse expression: (1,2)*min(3)")]
+    [InlineData("sin(1,2)", NONE, "Failed to parse expression: sin(1,2)")]
+    [InlineData("atan2(1)", NONE, "Failed to parse expression: atan2(1)")]
+    [InlineData("max(min(1,2,3),4)", NONE, "Failed to parse expression: max(min(1,2,3),4)")]
+    [InlineData("sqrt+4", NONE, "Failed to parse expression: sqrt+4")]
+    [InlineData("2*max", NONE, "Failed to parse expression: 2*max")]
+    [InlineData("foo(1,2,3)", NONE, "Unhandled token: foo")]
     public void Fails_with_the_documented_message(string expr, EParseOptions options, string message)
     {
         var error = Assert.Throws<MathExpressionException>(() => SimpleMathExpression.Evaluate(expr, options, Variables));
@@ -114,7 +122,6 @@ public sealed class SimpleMathExpressionTests
 
     [Theory]
     [InlineData("2+")]
-    [InlineData("1,2")]
     [InlineData("")]
     public void TryEvaluate_reports_a_malformed_stack_with_false_and_zero(string expr)
     {
@@ -168,11 +175,19 @@ public sealed class SimpleMathExpressionTests
     {
         bool Many(string name, SimpleMathExpression.IValueStack stack)
         {
+            if (name == "sum")
+            {
+                var two = new float[2];
+                if (!stack.PopValues(2, two)) return false;
+                stack.PushValues([two[0] + two[1]]);
+                return true;
+            }
             stack.PushValues(Enumerable.Repeat(1f, name == "pair" ? 2 : 100).ToArray());
             return true;
         }
 
-        Assert.Equal(3f, SimpleMathExpression.Evaluate("1+max(pair)*2", NONE, Many));
+        // A handler's own function takes what the handler's names pushed, whatever the commas say.
+        Assert.Equal(5f, SimpleMathExpression.Evaluate("1+sum(pair)*2", NONE, Many));
         Assert.False(SimpleMathExpression.TryEvaluate("many+1", NONE, Many, out _));
     }
 

@@ -78,8 +78,8 @@ sealed class PathScene : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the condition holds. Searches run on a worker in real time while headless frames
-    /// take almost none, so each frame also gives the worker a moment; the limit is only a safety net.
+    /// Runs frames until the condition holds. Headless, searches run inline at the start of a frame; on a
+    /// background worker they take real time, so the limit is a generous safety net, not a timing.
     /// </summary>
     public bool RunUntil(Func<bool> condition) => RunUntil(Host, condition);
 
@@ -90,7 +90,7 @@ sealed class PathScene : IDisposable
         {
             if (DateTime.UtcNow > limit) return false;
             host.Step();
-            Thread.Sleep(1);
+            Thread.Yield();
         }
         return true;
     }

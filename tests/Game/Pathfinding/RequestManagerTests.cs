@@ -60,9 +60,35 @@ public class RequestManagerTests
         scene.Host.Step();
         int calls = 0;
         PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => calls++));
-        Thread.Sleep(100); // the worker has long finished; the answer still waits for a frame
         Assert.Equal(0, calls);
-        Assert.True(scene.RunUntil(() => calls == 1));
+        scene.Host.Step(); // headless, the search runs at the start of the next frame and is answered there
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Searches_still_waiting_when_their_scene_unloads_never_answer()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        int calls = 0;
+        PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => calls++));
+        Assert.Equal(1, Jobs.PendingCount);
+        SceneManager.Unload(scene.Root.Scene);
+        scene.Host.RunFrames(2);
+        Assert.Equal((0, 0), (calls, Jobs.PendingCount));
+    }
+
+    [Fact]
+    public void On_a_background_worker_answers_come_back_on_the_main_thread()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        using var worker = new BackgroundJobWorker();
+        Jobs.Worker = worker;
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        for (int i = 0; i < 5; i++)
+            PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => threads.Add(Environment.CurrentManagedThreadId)));
+        Assert.True(scene.RunUntil(() => threads.Count == 5));
+        Assert.All(threads, t => Assert.Equal(mainThread, t));
     }
 
     [Fact]
@@ -70,6 +96,7 @@ public class RequestManagerTests
     {
         using var scene = PathScene.FromMap(Maze);
         using var cap = new LogCapture();
+        HookFailures.Rethrow = false; // as in the game: logged, and the frame goes on
         int calls = 0;
         PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => throw new InvalidOperationException("boom")));
         PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => calls++));

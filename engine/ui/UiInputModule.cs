@@ -10,8 +10,6 @@ public class UiInputModule : Component
 {
     static readonly List<UiInputModule> _enabled = new();
 
-    static UiInputModule() => Input.EnsureInstalled();
-
     /// <summary>Replaces the engine's touches for the event system; null (or destroyed) restores them.</summary>
     public UiInputSource? InputOverride { get; set; }
 

@@ -1,4 +1,4 @@
-namespace Forecourt.Desktop;
+namespace Forecourt.Engine;
 
 /// <summary>Frame times of a run in a fixed ring, for the mean and the 99th percentile.</summary>
 public sealed class FrameStats

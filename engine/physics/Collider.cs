@@ -40,7 +40,11 @@ public abstract class Collider : Component
 
     private protected abstract WorldShape BuildWorldShape(Transform t);
 
-    private protected void ShapeChanged() => _version++;
+    private protected void ShapeChanged()
+    {
+        _version++;
+        PhysicsWorld.Changed();
+    }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Add(this);
     protected internal sealed override void OnDisable() => PhysicsWorld.Remove(this);

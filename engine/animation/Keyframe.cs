@@ -1,0 +1,4 @@
+namespace Forecourt.Engine;
+
+/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with the slopes coming in and going out.</summary>
+public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

@@ -1,0 +1,63 @@
+namespace Forecourt.Engine;
+
+/// <summary>
+/// What the machine is and how the application asks it to behave: the hardware figures the backend reports
+/// (this process's view by default), the frame rate asked for, and the screen-sleep time-out. Tests set the
+/// figures to rate a machine they describe. The figures are configuration, like the data paths: they survive
+/// <see cref="FrameLoop.Reset"/> (the backend tells them once, when its window opens), and tests that set them
+/// put them back with <see cref="ClearFigures"/>. The reset puts the frame rate and the sleep time-out back.
+/// </summary>
+public static class Device
+{
+    /// <summary><see cref="SleepTimeout"/>: the screen never dims while the application runs.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary><see cref="SleepTimeout"/>: the user's own setting decides.</summary>
+    public const int SystemSetting = -2;
+
+    /// <summary>0 or less: the backend's own pacing (no frame rate asked for).</summary>
+    public const int DefaultTargetFrameRate = -1;
+
+    static int? _processorCount;
+    static int? _systemMemoryMB;
+    static int? _graphicsMemoryMB;
+
+    /// <summary>Logical processors.</summary>
+    public static int ProcessorCount
+    {
+        get => _processorCount ?? Environment.ProcessorCount;
+        set => _processorCount = value;
+    }
+
+    /// <summary>Physical memory in MB.</summary>
+    public static int SystemMemoryMB
+    {
+        get => _systemMemoryMB ?? (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        set => _systemMemoryMB = value;
+    }
+
+    /// <summary>Graphics memory in MB; 0 when the driver does not tell.</summary>
+    public static int GraphicsMemoryMB
+    {
+        get => _graphicsMemoryMB ?? 0;
+        set => _graphicsMemoryMB = value;
+    }
+
+    /// <summary>Frames per second the application asks for; 0 or less leaves the pacing to the backend.</summary>
+    public static int TargetFrameRate { get; set; } = DefaultTargetFrameRate;
+
+    /// <summary>Seconds of no input before the screen may sleep, or <see cref="NeverSleep"/> or <see cref="SystemSetting"/>.</summary>
+    public static int SleepTimeout { get; set; } = SystemSetting;
+
+    /// <summary>Forgets figures set in code: they read the process's view again.</summary>
+    public static void ClearFigures()
+    {
+        _processorCount = _systemMemoryMB = _graphicsMemoryMB = null;
+    }
+
+    internal static void Reset()
+    {
+        TargetFrameRate = DefaultTargetFrameRate;
+        SleepTimeout = SystemSetting;
+    }
+}
