@@ -23,5 +23,11 @@ public sealed record AppOptions
     public bool Verbose { get; init; }
     public bool ReportFrameTimes { get; init; }
     public bool PrintStateHash { get; init; }
+
+    /// <summary>Where the run's report goes at exit: a file, "-" for standard output, or null for none.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The report takes standard output for itself; the run's own lines go to standard error then.</summary>
+    public bool ReportToStandardOutput => ReportPath == "-";
     public string Scene { get; init; } = "Demo";
 }
