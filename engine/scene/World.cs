@@ -78,6 +78,7 @@ internal static class World
         StructureVersion++;
         if (obj.IsDestroyed) throw new InvalidOperationException($"Can't add {c.GetType().Name} to destroyed object '{obj.Name}'.");
         c.SceneObject = obj;
+        c._frameHooks = FrameHooks.Of(c.GetType());
         obj._components.Add(c);
         if (runCreation && !obj.Building && obj.ActiveInHierarchy)
             Awaken(c);
@@ -220,18 +221,21 @@ internal static class World
         list.Clear();
     }
 
-    internal static void RunUpdates() => RunActive(static c => c.Update(), "Update");
-    internal static void RunLateUpdates() => RunActive(static c => c.LateUpdate(), "LateUpdate");
-    internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame(), "OnEndOfFrame");
+    internal static void RunUpdates() => RunActive(static c => c.Update(), "Update", FrameHooks.Update);
+    internal static void RunLateUpdates() => RunActive(static c => c.LateUpdate(), "LateUpdate", FrameHooks.LateUpdate);
+    internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame(), "OnEndOfFrame", FrameHooks.EndOfFrame);
 
-    /// <summary>One per-frame hook for every started, enabled, live component; those enabled meanwhile wait a frame.</summary>
-    static void RunActive(Action<Component> hook, string name)
+    /// <summary>
+    /// One per-frame hook for every started, enabled, live component whose type has it; those enabled meanwhile
+    /// wait a frame.
+    /// </summary>
+    static void RunActive(Action<Component> hook, string name, byte kind)
     {
         int count = Active.Count;
         for (int i = 0; i < count; i++)
         {
             var c = Active[i];
-            if (c is null || !c._started || !c._enableDelivered || c.IsDestroyed) continue;
+            if (c is null || (c._frameHooks & kind) == 0 || !c._started || !c._enableDelivered || c.IsDestroyed) continue;
             HookFailures.Call(c, hook, name);
         }
     }

@@ -223,7 +223,8 @@ public class GameController : Component
         if (areas is null) return false;
         foreach (var candidate in areas)
         {
-            if (candidate is null || candidate._pIsLocked || used.Contains(candidate)) continue;
+            // The flag mirrors the used list, so a look-up over many pumps costs no search of it per pump.
+            if (candidate is null || candidate._pIsLocked || candidate.IsAllocated) continue;
             area = candidate;
             return true;
         }
@@ -234,19 +235,22 @@ public class GameController : Component
 
     public void AllocateAreaCarWash(AreaBase? area) => Allocate(_usedAreaCarWashes, area);
 
-    public void DeAllocateAreaPump(AreaBase? area)
-    {
-        if (area is not null) _usedAreaPumps.Remove(area);
-    }
+    public void DeAllocateAreaPump(AreaBase? area) => DeAllocate(_usedAreaPumps, area);
 
-    public void DeAllocateAreaCarWash(AreaBase? area)
-    {
-        if (area is not null) _usedAreaCarWashes.Remove(area);
-    }
+    public void DeAllocateAreaCarWash(AreaBase? area) => DeAllocate(_usedAreaCarWashes, area);
 
     static void Allocate(List<AreaBase> used, AreaBase? area)
     {
-        if (area is not null && !used.Contains(area)) used.Add(area);
+        if (area is null || area.IsAllocated) return;
+        used.Add(area);
+        area.IsAllocated = true;
+    }
+
+    static void DeAllocate(List<AreaBase> used, AreaBase? area)
+    {
+        if (area is null || !area.IsAllocated) return;
+        used.Remove(area);
+        area.IsAllocated = false;
     }
 
     /// <summary>

@@ -52,6 +52,9 @@ public class AreaBase : Component
         set => _level = value;
     }
 
+    /// <summary>Held by a car (a pump or a car wash in the game controller's used list).</summary>
+    internal bool IsAllocated { get; set; }
+
     /// <summary>Subscribers of <see cref="_OnSpeedBoostPressed"/>; a car is to be counted at most once.</summary>
     internal int SpeedBoostSubscriberCount => _OnSpeedBoostPressed?.GetInvocationList().Length ?? 0;
 
