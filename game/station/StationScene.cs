@@ -156,6 +156,11 @@ public static class StationScene
 
         BootJobs(parts);
         parts.Money = StationUi.MoneyDisplay();
+
+        // Everything laid out here stays put, except the brushes that move while they wash.
+        MarkStatic(scenery);
+        foreach (var area in parts.LevelledAreas.Append(parts.Road).Append(parts.WashQueue))
+            MarkStatic(area.Transform, (area as AreaCarWash)?._allBrushes);
         return parts;
     }
 
@@ -402,6 +407,12 @@ public static class StationScene
         Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, 3.6f, -2.5f), new(0.2f, 2.4f, 0.2f));
         Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, 3.6f, 2.5f), new(0.2f, 2.4f, 0.2f));
         StationUi.Billboard(sign, new Vector3(0, 5.4f, 0), new Vector2(300, 90), 0.025f, "SHOP", 64f, P.StationRed.BaseColor, Color.White);
+    }
+
+    static void MarkStatic(Transform root, Transform? except = null)
+    {
+        foreach (var renderer in root.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (except is null || !renderer.Transform.IsChildOf(except)) renderer.IsStatic = true;
     }
 
     // ---- paths ----------------------------------------------------------------------------------------------------------------
