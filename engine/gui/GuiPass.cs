@@ -97,12 +97,12 @@ internal static class GuiPass
         Active = true;
         try
         {
-            var components = World.Active;
+            var components = World.Ticking;
             int count = components.Count;
             for (int i = 0; i < count; i++)
             {
                 var c = components[i];
-                if (c is not IGuiDrawer drawer || !c._enableDelivered || !c._started) continue;
+                if (c is null || (c._frameHooks & FrameHooks.Gui) == 0 || c is not IGuiDrawer drawer || !c._enableDelivered || !c._started) continue;
                 RunDrawer(c, drawer);
             }
         }

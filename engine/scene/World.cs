@@ -10,6 +10,8 @@ internal static class World
 {
     // Components whose OnEnable has been delivered; null slots are tombstones compacted at the end of each frame.
     internal static readonly List<Component?> Active = new();
+    // The active components whose type has a per-frame hook, in the same order: the frame's hooks walk only these.
+    internal static readonly List<Component?> Ticking = new();
     static int _tombstones;
 
     static List<Component> _pendingStart = new();
@@ -27,6 +29,7 @@ internal static class World
     internal static void Reset()
     {
         Active.Clear();
+        Ticking.Clear();
         _tombstones = 0;
         _pendingStart.Clear();
         _pendingStartSwap.Clear();
@@ -103,6 +106,11 @@ internal static class World
             c._enableDelivered = true;
             c._registryIndex = Active.Count;
             Active.Add(c);
+            if (c._frameHooks != 0)
+            {
+                c._tickIndex = Ticking.Count;
+                Ticking.Add(c);
+            }
             if (!c._started && !c._startQueued)
             {
                 c._startQueued = true;
@@ -127,6 +135,9 @@ internal static class World
             _tombstones++;
         }
         c._registryIndex = -1;
+        int t = c._tickIndex;
+        if (t >= 0 && t < Ticking.Count && ReferenceEquals(Ticking[t], c)) Ticking[t] = null;
+        c._tickIndex = -1;
     }
 
     /// <summary>Recomputes active-in-hierarchy for an object and its sub-tree and delivers the hooks that follow.</summary>
@@ -231,10 +242,10 @@ internal static class World
     /// </summary>
     static void RunActive(Action<Component> hook, string name, byte kind)
     {
-        int count = Active.Count;
+        int count = Ticking.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = Active[i];
+            var c = Ticking[i];
             if (c is null || (c._frameHooks & kind) == 0 || !c._started || !c._enableDelivered || c.IsDestroyed) continue;
             HookFailures.Call(c, hook, name);
         }
@@ -287,6 +298,15 @@ internal static class World
         }
         Active.RemoveRange(w, Active.Count - w);
         _tombstones = 0;
+        w = 0;
+        for (int r = 0; r < Ticking.Count; r++)
+        {
+            var c = Ticking[r];
+            if (c is null) continue;
+            c._tickIndex = w;
+            Ticking[w++] = c;
+        }
+        Ticking.RemoveRange(w, Ticking.Count - w);
     }
 
     internal static void DestroyNow(Component c)
