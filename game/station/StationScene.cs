@@ -86,7 +86,12 @@ public static class StationScene
     const float CustomerSpeed = 3f, CustomerTurnSpeed = 8f, CustomerAcceleration = 4f;
     const float HeroCarInterval = 45f;
     const float CameraDistance = 54f, CameraPitch = 52f, CameraFov = 45f;
-    static readonly Vector3 CameraStart = new(-6f, 0f, -3f);
+    /// <summary>
+    /// Where the rig starts, the ground point the camera looks at. The input controller frames an area by putting
+    /// the rig at the area plus this start plus its focus offset (1 across, 8 along), so a start of minus that
+    /// offset brings a tapped area to the middle of the view.
+    /// </summary>
+    static readonly Vector3 CameraStart = new(-InputController.CAMERA_FOCUS_OFFSET_RIGHT, 0f, -InputController.CAMERA_FOCUS_OFFSET_FORWARD);
     const float CameraMinX = -14f, CameraMaxX = 8f, CameraMinZ = -40f, CameraMaxZBeyondPumps = 12f;
 
     static readonly (float X, float Z, float Size, bool Round)[] Trees =
