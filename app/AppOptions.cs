@@ -23,5 +23,8 @@ public sealed record AppOptions
     public bool Verbose { get; init; }
     public bool ReportFrameTimes { get; init; }
     public bool PrintStateHash { get; init; }
+
+    /// <summary>Lets a release build open the debug menu (debug builds always can).</summary>
+    public bool DebugMenu { get; init; }
     public string Scene { get; init; } = "Demo";
 }

@@ -82,6 +82,7 @@ public static class GameRunner
             player?.BeforeFrame();
             if (player is { QuitRequested: true }) loop.RequestQuit();
         };
+        DebugTools.Install(options.DebugMenu);
         SceneManager.Load(options.Scene);
         int code = loop.Run(options.ScreenshotPath);
         if (options.PrintStateHash) Console.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
