@@ -89,12 +89,22 @@ public sealed class KeltraDebugMenu_SystemObject : KeltraDebugMenu
         RecalculateSizes();
     }
 
+    /// <summary>A refresh also drops the buttons of a target destroyed since they were made.</summary>
+    public override void RefreshText()
+    {
+        if (_builtForTarget && _pCurrentTarget is null) RefreshButtons();
+        base.RefreshText();
+    }
+
+    bool _builtForTarget;
+
     void RefreshButtons()
     {
         foreach (var b in _myButtons) RemoveButton(b);
         _myButtons.Clear();
         if (_pathStack.Count > 1) Add(new KeltraDebugMenuButton(this, PREVIOUS_BUTTON_LABEL, SetTargetPrevious));
         var target = _pCurrentTarget;
+        _builtForTarget = target is not null;
         if (target is null) return;
         var path = _pCurrentPath;
         if (target is Array array) AddElementButtons(array, path);
