@@ -165,6 +165,7 @@ public sealed partial class KeltraDebugMenuManager : KeltraMonoSingleton<KeltraD
     public void ShowMenu(KeltraDebugMenu page, bool isNavigateBack)
     {
         page.Show(_navigationStack.IndexOf(page));
+        Log.Debug(LOG_TAG + "Showing " + page._pName);
         EnterDpadScreen(page, isNavigateBack);
     }
 

@@ -37,9 +37,9 @@ public sealed class AssetLogger
         public string _pTimeStamp => time.ToString("dd-MM-yy HH:mm:ss", CultureInfo.InvariantCulture);
     }
 
-    public const string KIND_DATA = "Data asset";
-    public const string KIND_TEMPLATE = "Template";
-    public const string KIND_AUDIO = "Audio clip";
+    public const string KIND_DATA = "Data assets";
+    public const string KIND_TEMPLATE = "Templates";
+    public const string KIND_AUDIO = "Audio clips";
     public const string KIND_SCENE = "Scene objects";
     public const string KIND_COMPONENT = "Components";
 
@@ -102,7 +102,7 @@ public sealed class AssetLogger
                 kind = e.Kind;
                 int count = snapshot._pEntries.Count(x => x.Kind == kind);
                 long bytes = snapshot._pEntries.Where(x => x.Kind == kind).Sum(static x => x.Bytes);
-                text.Append(c, $"{kind}s ({count}{(bytes > 0 ? ", " + Megabytes(bytes) : "")}):").Append(KeltraDebugMenu.NEW_LINE);
+                text.Append(c, $"{kind} ({count}{(bytes > 0 ? ", " + Megabytes(bytes) : "")}):").Append(KeltraDebugMenu.NEW_LINE);
             }
             text.Append("  ").Append(Describe(e)).Append(KeltraDebugMenu.NEW_LINE);
         }

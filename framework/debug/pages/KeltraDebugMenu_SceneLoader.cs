@@ -39,6 +39,7 @@ public sealed class KeltraDebugMenu_SceneLoader : KeltraDebugMenu
         bool started = DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, isAdditive: false, isReload: true, onComplete: ok =>
         {
             _status = ok ? "Loaded '" + sceneName + "'." : "Could not load '" + sceneName + "' (see the log).";
+            Log.Info(KeltraDebugMenuManager.LOG_TAG + "Scene loader: " + _status);
             RefreshText();
         });
         if (!started && _status.StartsWith("Loading", StringComparison.Ordinal)) _status = "Could not load '" + sceneName + "' (see the log).";
