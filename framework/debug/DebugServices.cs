@@ -1,6 +1,6 @@
 namespace KeltraEngine;
 
-/// <summary>The debug tools' static state (registered pages, the profiler switch, the device log's path), back to its start.</summary>
+/// <summary>The debug tools' static state (registered pages, the profiler switch, the device log's path, hooks on the engine log), back to its start.</summary>
 internal static class DebugServices
 {
     public static void Reset()
@@ -9,5 +9,6 @@ internal static class DebugServices
         KeltraDebugMenu_SceneHierarchy.ResetStatics();
         KeltraProfilerOverlay.ResetStatics();
         DebugLogSerializer.ResetStatics();
+        EngineLogHook.DisposeAll();
     }
 }

@@ -20,12 +20,15 @@ public sealed class DebugLogSerializer : Component
     public const string ROLLED_SUFFIX = ".1";
 
     static string _sLogFilePath = "";
+    // Open logs, closed by an engine reset too (which takes scene objects without their destruction hooks).
+    static readonly List<DebugLogSerializer> _open = new();
 
     /// <summary>Bytes one file may reach before it rolls.</summary>
     public long _maxFileBytes = 4 * 1024 * 1024;
 
     readonly byte[] _newLineBytes = Encoding.UTF8.GetBytes(NEW_LINE);
     readonly object _lock = new();
+    string _path = "";
     FileStream? _logFileStream;
     EngineLogHook? _hook;
     bool _writing;
@@ -42,8 +45,8 @@ public sealed class DebugLogSerializer : Component
 
     protected override void Awake()
     {
-        _sLogFilePath = Path.Combine(DataPaths.PersistentDataPath, LOG_FOLDER_NAME, LOG_FILE_NAME);
-        Log.Info(LOG_TAG + "Log file path: " + _sLogFilePath);
+        _path = _sLogFilePath = Path.Combine(DataPaths.PersistentDataPath, LOG_FOLDER_NAME, LOG_FILE_NAME);
+        Log.Info(LOG_TAG + "Log file path: " + _path);
         string? problem;
         lock (_lock) problem = Open(keepPrevious: true);
         if (problem is not null)
@@ -52,12 +55,13 @@ public sealed class DebugLogSerializer : Component
             return;
         }
         _hook = new EngineLogHook(OnLog);
+        lock (_open) _open.Add(this);
     }
 
     /// <summary>Opens a new file (the last one kept as the previous run's, or rolled); the reason when it can't.</summary>
     string? Open(bool keepPrevious)
     {
-        string path = _sLogFilePath;
+        string path = _path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -66,7 +70,7 @@ public sealed class DebugLogSerializer : Component
             _logFileStream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _logFileStream = null;
             return "Could not open the device log '" + path + "' (" + e.Message + "); no device log is written.";
@@ -106,7 +110,7 @@ public sealed class DebugLogSerializer : Component
             {
                 _logFileStream?.Dispose();
                 _logFileStream = null;
-                problem = "Could not write the device log '" + _sLogFilePath + "' (" + e.Message + "); no device log is written from now.";
+                problem = "Could not write the device log '" + _path + "' (" + e.Message + "); no device log is written from now.";
             }
             finally
             {
@@ -172,6 +176,7 @@ public sealed class DebugLogSerializer : Component
 
     void FinalizeLog(string reason)
     {
+        lock (_open) _open.Remove(this);
         lock (_lock)
         {
             if (_logFileStream is null) return;
@@ -188,5 +193,16 @@ public sealed class DebugLogSerializer : Component
         }
     }
 
-    internal static void ResetStatics() => _sLogFilePath = "";
+    internal static void ResetStatics()
+    {
+        DebugLogSerializer[] open;
+        lock (_open) open = _open.ToArray();
+        foreach (var serializer in open)
+        {
+            serializer.FinalizeLog("Reset");
+            serializer._hook?.Dispose();
+            serializer._hook = null;
+        }
+        _sLogFilePath = "";
+    }
 }

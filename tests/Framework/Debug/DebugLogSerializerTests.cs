@@ -99,6 +99,18 @@ public sealed class DebugLogSerializerTests : IDisposable
     }
 
     [Fact]
+    public void An_engine_reset_closes_the_device_log_and_takes_it_off_the_engine_log()
+    {
+        Start();
+        FrameLoop.Reset();
+        Log.Info("after the reset");
+
+        string text = ReadShared(LogPath);
+        Assert.EndsWith("External Message Handler destroyed [Reset]\r\n\r\n", text);
+        Assert.DoesNotContain("after the reset", text);
+    }
+
+    [Fact]
     public void A_pause_and_a_quit_are_marked_in_the_log()
     {
         Start();
