@@ -24,6 +24,9 @@ public sealed record AppOptions
     public bool ReportFrameTimes { get; init; }
     public bool PrintStateHash { get; init; }
 
+    /// <summary>Lets a release build open the debug menu (debug builds always can).</summary>
+    public bool DebugMenu { get; init; }
+
     /// <summary>Where the run's report goes at exit: a file, "-" for standard output, or null for none.</summary>
     public string? ReportPath { get; init; }
 

@@ -82,6 +82,7 @@ public static class GameRunner
             player?.BeforeFrame();
             if (player is { QuitRequested: true }) loop.RequestQuit();
         };
+        DebugTools.Install(options.DebugMenu);
         // Checked before the run, so an hour of play is not lost to a report that can't be written.
         if (options.ReportPath is { } reportPath && !options.ReportToStandardOutput && RunReport.Problem(reportPath) is { } reportProblem)
             throw new AppStartException($"--report {reportProblem}");

@@ -1,8 +1,9 @@
 using Forecourt.Engine;
+using KeltraEngine;
 
 namespace Forecourt.App;
 
-/// <summary>The developer overlay of the demo, toggled with F1: frame numbers and a time-scale switch.</summary>
+/// <summary>The developer overlay of the demo, toggled with F1: frame numbers, a time-scale switch and the way into the debug menu.</summary>
 internal sealed class DemoOverlay : Component, IGuiDrawer
 {
     public bool Visible;
@@ -32,5 +33,8 @@ internal sealed class DemoOverlay : Component, IGuiDrawer
         }
         if (Gui.Button(new Rect(28, OverlayTop + 150, 130, 36), Time.TimeScale > 0 ? "Pause time" : "Resume time"))
             Time.TimeScale = Time.TimeScale > 0 ? 0f : 1f;
+        // The debug menu, where this run allows it (else holding F3 does nothing either).
+        if (KeltraDebugMenuManager._pIsMenuAllowed && Gui.Button(new Rect(166, OverlayTop + 150, 138, 36), "Debug menu"))
+            KeltraDebugMenuManager.OpenMenu();
     }
 }

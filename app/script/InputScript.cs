@@ -85,10 +85,11 @@ public static class InputScript
             case "wheel":
                 Count(1, "DELTA");
                 return new ScriptEvent(number, time, ScriptAction.Wheel) { WheelDelta = Number(0, "DELTA") };
-            case "key":
+            case "key" or "keydown" or "keyup":
                 Count(1, "NAME");
                 if (!KeyNames.TryParse(args[0], out _)) throw Fail($"'{args[0]}' is not a key name");
-                return new ScriptEvent(number, time, ScriptAction.Key) { Text = args[0] };
+                var keyAction = action switch { "key" => ScriptAction.Key, "keydown" => ScriptAction.KeyDown, _ => ScriptAction.KeyUp };
+                return new ScriptEvent(number, time, keyAction) { Text = args[0] };
             case "screenshot":
                 Count(1, "FILE");
                 return new ScriptEvent(number, time, ScriptAction.Screenshot) { Text = args[0] };
@@ -96,7 +97,7 @@ public static class InputScript
                 Count(0, "nothing");
                 return new ScriptEvent(number, time, ScriptAction.Quit);
             default:
-                throw Fail($"'{parts[1]}' is not an action (click, down, move, up, drag, wheel, key, screenshot, quit)");
+                throw Fail($"'{parts[1]}' is not an action (click, down, move, up, drag, wheel, key, keydown, keyup, screenshot, quit)");
         }
     }
 }

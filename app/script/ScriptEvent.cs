@@ -11,6 +11,8 @@ public enum ScriptAction
     Drag,
     Wheel,
     Key,
+    KeyDown,
+    KeyUp,
     Screenshot,
     Quit,
 }

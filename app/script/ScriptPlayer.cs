@@ -7,7 +7,7 @@ namespace Forecourt.App;
 /// Plays an input script into the engine's input as if a player used the mouse and keyboard. Call
 /// <see cref="BeforeFrame"/> before every frame step; events are due when their time (unscaled game seconds)
 /// has been reached. A click holds the button for one frame; a drag moves in a straight line over its
-/// duration and lets go at its end point. The engine only sees a press, a release or a key going down when it
+/// duration and lets go at its end point; a key is tapped for one frame, or held from its keydown to its keyup. The engine only sees a press, a release or a key going down when it
 /// has a frame of its own, so an event that would merge with one already made this frame (two clicks at
 /// once, the same key in two frames running) waits for the next frame, and the events after it keep their order.
 /// </summary>
@@ -67,7 +67,7 @@ public sealed class ScriptPlayer
         {
             case ScriptAction.Click or ScriptAction.Down or ScriptAction.Up or ScriptAction.Drag:
                 return _pointerChangedFrame != _frame && _drag is null && !_releaseNextFrame;
-            case ScriptAction.Key:
+            case ScriptAction.Key or ScriptAction.KeyDown or ScriptAction.KeyUp:
                 KeyNames.TryParse(e.Text, out var key);
                 return !_keyTapFrame.TryGetValue(key, out int tapped) || tapped < _frame - 1;
             default:
@@ -107,6 +107,11 @@ public sealed class ScriptPlayer
                 KeyNames.TryParse(e.Text, out var key);
                 _source.TapKey(key);
                 _keyTapFrame[key] = _frame;
+                break;
+            case ScriptAction.KeyDown or ScriptAction.KeyUp:
+                KeyNames.TryParse(e.Text, out var held);
+                _source.SetKey(held, e.Action == ScriptAction.KeyDown);
+                _keyTapFrame[held] = _frame;
                 break;
             case ScriptAction.Screenshot:
                 _screenshot(e.Text);

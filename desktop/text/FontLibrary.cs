@@ -4,14 +4,16 @@ using RL = Raylib_cs;
 namespace Forecourt.Desktop;
 
 /// <summary>
-/// A TrueType sans-serif font found on the machine, rasterised at a few sizes so text stays crisp at any
-/// size (each draw picks the nearest size at or above the one asked for). Falls back to raylib's font.
+/// The TrueType fonts found on the machine, each rasterised at a few sizes so text stays crisp at any size
+/// (each draw picks the nearest size at or above the one asked for): a bold sans-serif for everything, and a
+/// monospace one for text whose font name asks for it (developer pages, whose columns of figures line up).
+/// Falls back to raylib's font.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
 
-    static readonly string[] Candidates =
+    static readonly string[] SansCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -24,49 +26,80 @@ public sealed class FontLibrary : IDisposable
         @"C:\Windows\Fonts\segoeuib.ttf",
     ];
 
-    readonly RL.Font[] _fonts;
-    readonly bool _ownsFonts;
+    static readonly string[] MonoCandidates =
+    [
+        "/usr/share/fonts/truetype/droid/DroidSansMono.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf",
+        "/usr/share/fonts/TTF/DejaVuSansMono.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSansMono.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationMono-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeMono.ttf",
+        "/System/Library/Fonts/Menlo.ttc",
+        "/Library/Fonts/Courier New.ttf",
+        @"C:\Windows\Fonts\consola.ttf",
+        @"C:\Windows\Fonts\cour.ttf",
+    ];
 
-    public string Source { get; }
+    sealed class Family(RL.Font[] fonts, bool owned, string source)
+    {
+        public readonly RL.Font[] Fonts = fonts;
+        public readonly bool Owned = owned;
+        public readonly string Source = source;
+    }
+
+    readonly Family _sans;
+    readonly Family _mono;
+
+    public string Source => _sans.Source;
 
     public FontLibrary()
     {
-        var path = Candidates.FirstOrDefault(File.Exists);
-        if (path is null)
-        {
-            _fonts = [RL.Raylib.GetFontDefault()];
-            _ownsFonts = false;
-            Source = "raylib's built-in font";
-            return;
-        }
+        _sans = Load(SansCandidates);
+        // Without a monospace font on the machine the sans-serif one stands in.
+        _mono = MonoCandidates.Any(File.Exists) ? Load(MonoCandidates) : _sans;
+    }
+
+    static Family Load(string[] candidates)
+    {
+        var path = candidates.FirstOrDefault(File.Exists);
+        if (path is null) return new Family([RL.Raylib.GetFontDefault()], false, "raylib's built-in font");
         // Latin-1 plus a few symbols the game prints (euro, dashes, quotes, ellipsis, arrows).
         var codepoints = Enumerable.Range(32, 224).Concat([0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193]).ToArray();
-        _fonts = new RL.Font[Sizes.Length];
+        var fonts = new RL.Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            _fonts[i] = RL.Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            RL.Raylib.SetTextureFilter(_fonts[i].Texture, RL.TextureFilter.Bilinear);
+            fonts[i] = RL.Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            RL.Raylib.SetTextureFilter(fonts[i].Texture, RL.TextureFilter.Bilinear);
         }
-        _ownsFonts = true;
-        Source = path;
+        return new Family(fonts, true, path);
     }
+
+    /// <summary>A font name that asks for the monospace family ("Droid Sans Mono", "monospace", "Courier").</summary>
+    public static bool IsMonospace(string? name) =>
+        name is not null && (name.Contains("mono", StringComparison.OrdinalIgnoreCase) || name.Contains("courier", StringComparison.OrdinalIgnoreCase));
+
+    Family Of(string? name) => IsMonospace(name) ? _mono : _sans;
 
     /// <summary>The rasterised font to draw text of this pixel size with.</summary>
-    public RL.Font For(float size)
+    public RL.Font For(float size, string? name = null)
     {
-        if (!_ownsFonts) return _fonts[0];
+        var family = Of(name);
+        if (!family.Owned) return family.Fonts[0];
         for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= size) return _fonts[i];
-        return _fonts[^1];
+            if (Sizes[i] >= size) return family.Fonts[i];
+        return family.Fonts[^1];
     }
 
-    public float Spacing(float size) => _ownsFonts ? 0f : size / 10f;
+    public float Spacing(float size, string? name = null) => Of(name).Owned ? 0f : size / 10f;
 
     public Vector2 Measure(string text, float size) => RL.Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
 
     public void Dispose()
     {
-        if (!_ownsFonts) return;
-        foreach (var f in _fonts) RL.Raylib.UnloadFont(f);
+        foreach (var family in _mono == _sans ? [_sans] : new[] { _sans, _mono })
+        {
+            if (!family.Owned) continue;
+            foreach (var f in family.Fonts) RL.Raylib.UnloadFont(f);
+        }
     }
 }

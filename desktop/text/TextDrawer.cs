@@ -5,26 +5,29 @@ namespace Forecourt.Desktop;
 
 /// <summary>
 /// Measures and draws text glyph by glyph from spans, so drawing a frame's text allocates nothing
-/// (raylib's string calls copy every string to UTF-8 first).
+/// (raylib's string calls copy every string to UTF-8 first). A tab is as wide as four spaces.
 /// </summary>
 public sealed class TextDrawer(FontLibrary fonts)
 {
+    public const int SpacesPerTab = 4;
+
     public FontLibrary Fonts { get; } = fonts;
 
-    public unsafe float Advance(char ch, float size)
+    public unsafe float Advance(char ch, float size, string? fontName = null)
     {
-        var font = Fonts.For(size);
+        if (ch == '\t') return SpacesPerTab * Advance(' ', size, fontName);
+        var font = Fonts.For(size, fontName);
         float scale = size / font.BaseSize;
         int i = RL.Raylib.GetGlyphIndex(font, ch);
         var glyph = font.Glyphs[i];
         float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
-        return adv * scale + Fonts.Spacing(size);
+        return adv * scale + Fonts.Spacing(size, fontName);
     }
 
-    public float Measure(ReadOnlySpan<char> text, float size)
+    public float Measure(ReadOnlySpan<char> text, float size, string? fontName = null)
     {
         float w = 0;
-        foreach (char ch in text) w += Advance(ch, size);
+        foreach (char ch in text) w += Advance(ch, size, fontName);
         return w;
     }
 
@@ -36,16 +39,16 @@ public sealed class TextDrawer(FontLibrary fonts)
     /// advances of <paramref name="size"/>, as measured, but taken from the atlas for <paramref name="rasterSize"/>,
     /// the size the text really has on screen, so magnified text stays sharp.
     /// </summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, RL.Color color, float rasterSize = 0f)
+    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, RL.Color color, float rasterSize = 0f, string? fontName = null)
     {
-        var font = Fonts.For(rasterSize > 0f ? rasterSize : size);
+        var font = Fonts.For(rasterSize > 0f ? rasterSize : size, fontName);
         float x = topLeft.X;
         // Glyphs sit in a line box of 1.2 x size; centre the font's em box in it.
         float y = topLeft.Y + size * 0.1f;
         foreach (char ch in text)
         {
-            if (ch != ' ' && ch != '\n') RL.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, color);
-            x += Advance(ch, size);
+            if (ch is not (' ' or '\n' or '\t' or '\r')) RL.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, color);
+            x += Advance(ch, size, fontName);
         }
         return x - topLeft.X;
     }

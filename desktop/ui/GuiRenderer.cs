@@ -15,6 +15,11 @@ public sealed class GuiRenderer(TextDrawer text)
             var c = commands[i];
             switch (c.Kind)
             {
+                case GuiCommandKind.Frame:
+                    if (c.Background.A > 0f)
+                        RL.Raylib.DrawRectangleLinesEx(new RL.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height),
+                            MathF.Max(1f, c.Style?.FixedWidth ?? 1f), SceneRenderer.ToRl(c.Background));
+                    break;
                 case GuiCommandKind.PushClip:
                 case GuiCommandKind.PopClip:
                     // A pop carries the clip in force again, so both just set the scissor.
@@ -51,7 +56,7 @@ public sealed class GuiRenderer(TextDrawer text)
         {
             var s = segments[i];
             if (s.Length <= 0 || s.Start < 0 || s.Start + s.Length > value.Length) continue;
-            text.Draw(value.Slice(s.Start, s.Length), new Vector2(box.X + s.X, box.Y + s.Top), size, color);
+            text.Draw(value.Slice(s.Start, s.Length), new Vector2(box.X + s.X, box.Y + s.Top), size, color, fontName: c.Style?.Font);
         }
     }
 }

@@ -47,6 +47,8 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         RL.Raylib.SetTargetFPS(0);
         FitToDisplay();
         if (GlLimits.GraphicsMemoryMB() is > 0 and var graphicsMemory) Device.GraphicsMemoryMB = graphicsMemory;
+        Device.Type = DeviceType.Desktop;
+        Device.Graphics = GlLimits.Describe();
         _input.WatchRawButtons();
         if (options.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
         Textures = new TextureCache();

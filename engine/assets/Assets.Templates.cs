@@ -36,6 +36,16 @@ public static partial class Assets
         _templates[name] = template;
     }
 
+    /// <summary>The templates built or registered so far (a factory's template exists once it was first loaded).</summary>
+    public static IEnumerable<string> LoadedTemplateNames
+    {
+        get
+        {
+            foreach (var (name, template) in _templates)
+                if (EngineObject.Alive(template)) yield return name;
+        }
+    }
+
     public static bool HasTemplate(string name) => _factories.ContainsKey(name) || _templates.TryGetValue(name, out var t) && EngineObject.Alive(t);
 
     public static void UnregisterTemplate(string name) => DropTemplate(name);

@@ -86,6 +86,9 @@ public static partial class Assets
         return asset;
     }
 
+    /// <summary>The data assets loaded and cached now, by name and type (for reports of what is in memory).</summary>
+    public static IEnumerable<(string Name, Type Type)> LoadedDataAssets => _loaded.Keys;
+
     /// <summary>Forgets the loaded data assets; later loads read their files again. Safe to call at any time.</summary>
     public static void ReleaseUnused() => _loaded.Clear();
 

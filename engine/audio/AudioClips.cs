@@ -22,6 +22,9 @@ public static class AudioClips
 
     public static bool Unregister(string name) => _clips.Remove(name);
 
+    /// <summary>The clips registered or loaded so far.</summary>
+    public static IEnumerable<AudioClip> Loaded => _clips.Values;
+
     /// <summary>Forgets clips loaded from files and files that could not be used, so they are read again.</summary>
     public static void ForgetLoaded()
     {

@@ -21,6 +21,44 @@ public static class Device
     static int? _processorCount;
     static int? _systemMemoryMB;
     static int? _graphicsMemoryMB;
+    static GraphicsInfo? _graphics;
+    static DeviceType? _type;
+
+    /// <summary>The machine's model as its maker names it; the operating system's architecture where nothing better is known.</summary>
+    public static string Model => $"{System.Runtime.InteropServices.RuntimeInformation.OSArchitecture} PC";
+
+    /// <summary>The name the user gave the machine.</summary>
+    public static string Name => Environment.MachineName;
+
+    /// <summary>The kind of machine; the backend tells it (the desktop window says <see cref="DeviceType.Desktop"/>).</summary>
+    public static DeviceType Type
+    {
+        get => _type ?? DeviceType.Unknown;
+        set => _type = value;
+    }
+
+    public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>The processor's architecture and, where the system tells it, its model name.</summary>
+    public static string ProcessorType => _processorType ??= ReadProcessorType();
+
+    static string? _processorType;
+
+    /// <summary>Sensors and outputs the machine has; the backend sets those it finds (a desktop has none of them).</summary>
+    public static bool SupportsAccelerometer { get; set; }
+
+    public static bool SupportsGyroscope { get; set; }
+
+    public static bool SupportsLocationService { get; set; }
+
+    public static bool SupportsVibration { get; set; }
+
+    /// <summary>The graphics card's own description, as the backend read it; <see cref="GraphicsInfo.None"/> without one.</summary>
+    public static GraphicsInfo Graphics
+    {
+        get => _graphics ?? GraphicsInfo.None;
+        set => _graphics = value;
+    }
 
     /// <summary>Logical processors.</summary>
     public static int ProcessorCount
@@ -53,6 +91,26 @@ public static class Device
     public static void ClearFigures()
     {
         _processorCount = _systemMemoryMB = _graphicsMemoryMB = null;
+        _graphics = null;
+        _type = null;
+        SupportsAccelerometer = SupportsGyroscope = SupportsLocationService = SupportsVibration = false;
+    }
+
+    static string ReadProcessorType()
+    {
+        string arch = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString();
+        try
+        {
+            // Linux names the model in /proc/cpuinfo; elsewhere the architecture is what there is.
+            if (File.Exists("/proc/cpuinfo"))
+                foreach (var line in File.ReadLines("/proc/cpuinfo"))
+                    if (line.StartsWith("model name", StringComparison.Ordinal) && line.IndexOf(':') is var colon and > 0)
+                        return line[(colon + 1)..].Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return arch;
     }
 
     internal static void Reset()

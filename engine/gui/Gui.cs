@@ -81,6 +81,33 @@ public static class Gui
         return clicked;
     }
 
+    /// <summary>
+    /// An outline inside the rectangle (a focus ring, a selection), in the style's background colour and
+    /// <see cref="GuiStyle.FixedWidth"/> thick. It takes no input and does not cover the pointer.
+    /// </summary>
+    public static void Frame(Rect rect, GuiStyle? style = null)
+    {
+        style = Check(style, Skin.Frame);
+        GuiPass.Record(GuiCommandKind.Frame, GuiPass.ToScreen(rect), "", style, style.Background);
+    }
+
+    /// <summary>
+    /// Takes a press inside the rectangle that no control called earlier in the pass took, so it reaches
+    /// nothing called later (the controls of drawers under a full-screen menu, the world); the GUI covers the
+    /// rectangle from then on. Draws nothing. Call it after the controls that should still answer.
+    /// </summary>
+    public static void BlockPointer(Rect rect)
+    {
+        RequirePass();
+        var screen = GuiPass.ToScreen(rect);
+        int id = GuiPass.NextId();
+        if (Enabled && GuiPass.Pressed && GuiPass.HotId == 0 && GuiPass.PointerOver(screen)) GuiPass.HotId = id;
+        GuiPass.Record(GuiCommandKind.Box, screen, "", null, Color.Clear);
+    }
+
+    /// <summary>Pixels a scroll view moves for one notch of the mouse wheel.</summary>
+    public const float WheelScrollPixels = 48f;
+
     /// <summary>Controls inside are placed relative to the group's top-left corner and clipped to it.</summary>
     public static void BeginGroup(Rect rect)
     {
@@ -100,7 +127,8 @@ public static class Gui
     /// <paramref name="position"/>, with scroll bars where the content does not fit. Controls until
     /// <see cref="EndScrollView"/> are placed in content coordinates and clipped to the view. Dragging the
     /// content or a scroll bar scrolls it; a drag past the drag threshold takes the press from the controls
-    /// inside. Returns the new scroll position, kept within the content.
+    /// inside; the mouse wheel scrolls the innermost view under the pointer (up and down, or across when the
+    /// content only overflows sideways). Returns the new scroll position, kept within the content.
     /// </summary>
     public static Vector2 BeginScrollView(Rect position, Vector2 scrollPosition, Rect viewRect,
         bool alwaysShowHorizontal = false, bool alwaysShowVertical = false)
@@ -137,6 +165,14 @@ public static class Gui
     static Vector2 Scroll(int id, Rect visible, Rect vBar, Rect hBar, Vector2 scroll, Vector2 max)
     {
         var pointer = GuiPass.Pointer;
+        // Inner views begin later and so overwrite the candidate: the wheel of the next pass goes to the innermost.
+        if (GuiPass.PointerOver(visible) || GuiPass.PointerOver(vBar) || GuiPass.PointerOver(hBar)) GuiPass.NextWheelTarget = id;
+        if (GuiPass.WheelTarget == id && GuiPass.Wheel != 0f)
+        {
+            float step = GuiPass.Wheel * WheelScrollPixels;
+            if (max.Y > 0f) scroll.Y = Math.Clamp(scroll.Y - step, 0f, max.Y);
+            else scroll.X = Math.Clamp(scroll.X - step, 0f, max.X);
+        }
         if (GuiPass.Pressed && GuiPass.HotId == 0)
         {
             if (GuiPass.PointerOver(vBar) || GuiPass.PointerOver(hBar))

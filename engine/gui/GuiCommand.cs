@@ -14,6 +14,9 @@ public enum GuiCommandKind
 
     /// <summary>Back to the clip in force before the matching push, given in <see cref="GuiCommand.Rect"/>.</summary>
     PopClip,
+
+    /// <summary>An outline along the inside of <see cref="GuiCommand.Rect"/> in <see cref="GuiCommand.Background"/>, as thick as the style's <see cref="GuiStyle.FixedWidth"/>.</summary>
+    Frame,
 }
 
 /// <summary>

@@ -52,6 +52,11 @@ internal static class GuiPass
     public static int ScrollCandidate, BarDragId;
     public static RectAxis BarAxis;
     public static bool ContentDragging;
+
+    // The wheel goes to the innermost scroll view the pointer was over in the last pass (views are told apart
+    // by call order, as the other controls are).
+    public static float Wheel;
+    public static int WheelTarget, NextWheelTarget;
     public static Vector2 PressPosition, DragStartScroll;
 
     public static int NextId() => ++_nextId;
@@ -71,6 +76,7 @@ internal static class GuiPass
                     clip = c.Rect;
                     break;
                 case GuiCommandKind.Label when c.Background.A <= 0f:
+                case GuiCommandKind.Frame:
                     break;
                 default:
                     if (c.Rect.Contains(point) && clip.Contains(point)) return true;
@@ -88,6 +94,9 @@ internal static class GuiPass
         Held = p.Held;
         Released = p.Released;
         if (Pressed) ClearPointerState();
+        Wheel = Input.ScrollDelta;
+        WheelTarget = NextWheelTarget;
+        NextWheelTarget = 0;
 
         _recording.Clear();
         _recordingText.Clear();
@@ -97,13 +106,18 @@ internal static class GuiPass
         Active = true;
         try
         {
-            var components = World.Ticking;
-            int count = components.Count;
-            for (int i = 0; i < count; i++)
+            // Drawers on top run first (their controls take the pointer first); their commands then move behind
+            // the others' in the published list, so they are drawn over them.
+            RunDrawers(onTop: true);
+            int onTop = _recording.Count;
+            RunDrawers(onTop: false);
+            if (onTop > 0 && onTop < _recording.Count)
             {
-                var c = components[i];
-                if (c is null || (c._frameHooks & FrameHooks.Gui) == 0 || c is not IGuiDrawer drawer || !c._enableDelivered || !c._started) continue;
-                RunDrawer(c, drawer);
+                _moved.Clear();
+                for (int i = 0; i < onTop; i++) _moved.Add(_recording[i]);
+                _recording.RemoveRange(0, onTop);
+                _recording.AddRange(_moved);
+                _moved.Clear();
             }
         }
         finally
@@ -113,6 +127,20 @@ internal static class GuiPass
         if (Released || !Held) ClearPointerState();
         (_recording, _published) = (_published, _recording);
         (_recordingText, _publishedText) = (_publishedText, _recordingText);
+    }
+
+    static readonly List<GuiCommand> _moved = new();
+
+    static void RunDrawers(bool onTop)
+    {
+        var components = World.Ticking;
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c is null || (c._frameHooks & FrameHooks.Gui) == 0 || c is not IGuiDrawer drawer || !c._enableDelivered || !c._started || drawer.DrawsOnTop != onTop) continue;
+            RunDrawer(c, drawer);
+        }
     }
 
     static void RunDrawer(Component c, IGuiDrawer drawer)
@@ -192,6 +220,8 @@ internal static class GuiPass
         Active = false;
         Pointer = Vector2.Zero;
         Pressed = Held = Released = false;
+        Wheel = 0f;
+        WheelTarget = NextWheelTarget = 0;
         _nextId = 0;
         ClearPointerState();
     }

@@ -28,6 +28,9 @@ public sealed class GuiSkin
         WordWrap = true,
     };
 
+    /// <summary>The outline <see cref="Gui.Frame"/> draws: a focus ring by default.</summary>
+    public GuiStyle Frame { get; set; } = new() { Background = new Color(1f, 0.72f, 0.1f, 1f), FixedWidth = 3 };
+
     public GuiStyle VerticalScrollbar { get; set; } = new() { Background = new Color(0.1f, 0.1f, 0.1f, 0.8f), FixedWidth = 12 };
     public GuiStyle VerticalScrollbarThumb { get; set; } = new() { Background = new Color(0.6f, 0.6f, 0.6f, 0.9f), FixedWidth = 12 };
     public GuiStyle HorizontalScrollbar { get; set; } = new() { Background = new Color(0.1f, 0.1f, 0.1f, 0.8f), FixedHeight = 12 };

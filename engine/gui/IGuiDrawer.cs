@@ -7,4 +7,10 @@ namespace Forecourt.Engine;
 public interface IGuiDrawer
 {
     void OnGUI();
+
+    /// <summary>
+    /// A drawer that covers the others (a full-screen developer menu): it runs before them, so its controls take
+    /// the pointer first, and what it draws is shown over theirs.
+    /// </summary>
+    bool DrawsOnTop => false;
 }

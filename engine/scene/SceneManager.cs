@@ -9,6 +9,7 @@ public static class SceneManager
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
     static readonly Dictionary<string, Action<Scene>> _builders = new();
+    static readonly List<string> _builderOrder = new();
     static readonly List<Scene> _loaded = new();
     static readonly List<SceneLoadOperation> _operations = new();
     static Scene? _persistent;
@@ -39,11 +40,19 @@ public static class SceneManager
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);
-        _builders[name] = builder;
+        if (_builders.TryAdd(name, builder)) _builderOrder.Add(name);
+        else _builders[name] = builder;
     }
 
     public static bool IsRegistered(string name) => _builders.ContainsKey(name);
-    public static void Unregister(string name) => _builders.Remove(name);
+
+    public static void Unregister(string name)
+    {
+        if (_builders.Remove(name)) _builderOrder.Remove(name);
+    }
+
+    /// <summary>The names of the registered scenes, in the order they were first registered.</summary>
+    public static IReadOnlyList<string> RegisteredNames => _builderOrder;
 
     /// <summary>Loaded scenes in load order, the persistent one included once it exists.</summary>
     public static ReadOnlyListView<Scene> LoadedScenes => new(_loaded);

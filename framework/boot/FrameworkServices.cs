@@ -32,5 +32,7 @@ public static class FrameworkServices
         AudioListenerPriority.ResetStatics();
         TesselBuildInfo.ResetStatics();
         RunFromMain.ResetStatics();
+        SaveRoutines.ResetStatics();
+        DebugServices.Reset();
     }
 }

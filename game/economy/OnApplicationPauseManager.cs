@@ -38,7 +38,14 @@ public class OnApplicationPauseManager : Component
 
     internal static int ResumeCallbackCount => _onApplicationResumeCallbacks.Count(c => c is not null);
 
-    protected override void Awake() => _lastSaveTime = Time.RealtimeSinceStartup;
+    protected override void Awake()
+    {
+        _lastSaveTime = Time.RealtimeSinceStartup;
+        // Framework tools that would lose progress (the debug menu's scene loader) save through this first.
+        SaveRoutines.Register(Save);
+    }
+
+    protected override void OnDestroy() => SaveRoutines.Unregister(Save);
 
     protected override void Update()
     {

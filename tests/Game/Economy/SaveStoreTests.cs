@@ -109,6 +109,22 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void Framework_tools_save_through_the_pause_manager_while_it_exists()
+    {
+        var calls = new List<string>();
+        _game.Load(_ => new SceneObject("Pause").AddComponent<OnApplicationPauseManager>());
+        OnApplicationPauseManager.RegisterOnPauseCallBack(() => calls.Add("save"));
+
+        SaveRoutines.SaveNow();
+        EngineObject.Destroy(SceneManager.FindFirst<OnApplicationPauseManager>()!.SceneObject);
+        _game.Host.Step();
+        SaveRoutines.SaveNow();
+
+        Assert.Equal(["save"], calls);
+        Assert.Equal(0, SaveRoutines._pCount);
+    }
+
+    [Fact]
     public void Quitting_runs_the_save_routines_and_not_the_load_routines()
     {
         var calls = new List<string>();
