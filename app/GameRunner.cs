@@ -57,6 +57,10 @@ public static class GameRunner
     /// <summary>Runs the scene on the window or the null platform until a stop; returns the exit code.</summary>
     public static int Play(AppOptions options, IReadOnlyList<ScriptEvent>? script)
     {
+        // Checked before the run, so an hour of play is not lost to a report that can't be written.
+        if (options.ReportPath is { } reportPath && !options.ReportToStandardOutput && RunReport.Problem(reportPath) is { } reportProblem)
+            throw new AppStartException($"--report {reportProblem}");
+
         // Without --frames or --seconds a run goes on until closed, Ctrl+C or SIGTERM, which still save on quit.
         using var stop = new StopSignals();
         using var window = options.Headless ? null : new WindowPlatform(new DesktopOptions
@@ -83,9 +87,6 @@ public static class GameRunner
             if (player is { QuitRequested: true }) loop.RequestQuit();
         };
         DebugTools.Install(options.DebugMenu);
-        // Checked before the run, so an hour of play is not lost to a report that can't be written.
-        if (options.ReportPath is { } reportPath && !options.ReportToStandardOutput && RunReport.Problem(reportPath) is { } reportProblem)
-            throw new AppStartException($"--report {reportProblem}");
         SceneManager.Load(options.Scene);
         var report = options.ReportPath is null ? null : RunReport.Start();
         int code = loop.Run(options.ScreenshotPath);

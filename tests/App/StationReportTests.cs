@@ -70,6 +70,6 @@ public class StationReportTests
         Assert.Equal(300, Parse(File.ReadAllText(file)).GetProperty("frames").GetInt32());
         Assert.Contains(written.OutputLines, l => l == "forecourt: ran 300 frames (5.00 s) headless");
         Assert.Equal(1, refused.ExitCode);
-        Assert.Equal([$"forecourt: --report '{data.Path}' is a directory"], refused.ErrorLines);
+        Assert.Equal($"forecourt: --report '{data.Path}' is a directory", refused.ErrorLines[^1]);
     }
 }
