@@ -123,7 +123,9 @@ public sealed class SceneRenderer : IDisposable
         var amb = sun?.Ambient ?? lighting.FallbackAmbient;
         SetVec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
         SetVec3(_locView, view.EyePosition);
-        SetVec3(_locFog, new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B));
+        // The shader blends the haze into colours that already had their gamma lift.
+        var fog = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
+        SetVec3(_locFog, new Vector3(MathF.Pow(fog.X, 1f / 1.1f), MathF.Pow(fog.Y, 1f / 1.1f), MathF.Pow(fog.Z, 1f / 1.1f)));
         RL.Raylib.SetShaderValue(_lit, _locFogDensity, lighting.FogDensity, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(_lit, _locShadows, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValue(_lit, _locTexel, 1f / Math.Max(1, _shadowSize), RL.ShaderUniformDataType.Float);
