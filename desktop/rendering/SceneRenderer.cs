@@ -8,7 +8,7 @@ namespace Forecourt.Desktop;
 /// Draws every visible mesh renderer lit by the scene's sun, with a shadow map from the sun and frustum
 /// culling. Engine matrices are row-vector (System.Numerics); raylib wants them transposed.
 /// Drawing a frame allocates nothing. The quality level decides the shadows (<see cref="ApplyQuality"/>):
-/// none at Low, a small shadow map at Medium, the full one at High.
+/// none at Low, a small shadow map at Medium, the full one and multisampling at High.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -66,11 +66,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The shadow map's side now; 0 without shadows.</summary>
     public int ShadowMapSize => _shadowFbo != 0 ? _shadowSize : 0;
 
-    /// <summary>Makes the shadow map fit a quality level; nothing happens while the level stays the same.</summary>
+    /// <summary>
+    /// Makes the shadow map and the multisampling fit a quality level; nothing happens while the level stays the
+    /// same.
+    /// </summary>
     public void ApplyQuality(int level)
     {
         if (level == _qualityLevel) return;
         _qualityLevel = level;
+        Multisampling.Set(StartQuality.Multisampling(level));
         int size = ShadowsEnabled ? ShadowMapSizeFor(level) : 0;
         if (size == ShadowMapSize) return;
         DropShadowTarget();
