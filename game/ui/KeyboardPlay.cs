@@ -1,0 +1,130 @@
+using Forecourt.Engine;
+using KeltraEngine;
+
+/// <summary>
+/// Keyboard and game-pad play of the station. With no panel open the direction keys pan the camera (the input
+/// controller's own pan) and Tab (Shift+Tab back) moves the focus over the upgrade buttons in view; Enter or the
+/// pad's south button presses the focused one. An open panel takes the direction keys: they move the focus
+/// between its buttons, the first one (the buy button) focused as it opens, and when it closes the focus goes
+/// back to the upgrade button it had before.
+/// </summary>
+/// <remarks>
+/// The upgrade buttons join the focus only at the first Tab, so a player who never touches the keyboard never
+/// sees a ring over the station. What has the focus is <see cref="UiFocus.Button"/>; <see cref="UiFocus.Changed"/>
+/// tells when it moves.
+/// </remarks>
+public class KeyboardPlay : Component
+{
+    public const string DEBUG_LOG_PREFIX = "[KeyboardPlay] ";
+
+    [NonSerialized] DpadNavigator? _navigator;
+    [NonSerialized] readonly DpadButtonScreen _upgradeButtons = new(depth: 0);
+    [NonSerialized] readonly DpadButtonScreen _panel = new(depth: 1, isBlocking: true);
+    [NonSerialized] bool _isShowingUpgradeButtons;
+    [NonSerialized] bool _isShowingPanel;
+    [NonSerialized] DpadUI.IElement? _focusBeforePanel;
+
+    public DpadUI? _pDpadUI => _navigator?._pDpadUI;
+
+    public bool _pIsShowingPanel => _isShowingPanel;
+
+    protected override void Awake()
+    {
+        _navigator = SceneObject.GetComponent<DpadNavigator>() ?? SceneObject.AddComponent<DpadNavigator>();
+        // Until a panel opens the direction keys belong to the camera.
+        _navigator._isNavigating = false;
+    }
+
+    protected override void Start()
+    {
+        foreach (var tappable in SceneManager.FindAll<UpgradeTappable>(includeInactive: true))
+            if (tappable.SceneObject.GetComponent<Button>() is { } button) _upgradeButtons.Add(button);
+    }
+
+    protected override void OnDestroy()
+    {
+        var dpad = _pDpadUI;
+        if (dpad is null) return;
+        if (_isShowingPanel) Exit(dpad, _panel);
+        if (_isShowingUpgradeButtons) Exit(dpad, _upgradeButtons);
+        dpad._pFocusElement = null;
+    }
+
+    protected override void Update()
+    {
+        if (_navigator is null || UiFocus.IsSuspended) return;
+        // The panel follows its area on screen and its buttons come and go with the area's level.
+        if (_isShowingPanel) _navigator._pDpadUI.RefreshLayout();
+        if (Input.GetKeyDown(Key.Tab)) OnTab(backwards: Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+    }
+
+    void OnTab(bool backwards)
+    {
+        var dpad = _navigator!._pDpadUI;
+        UiFocus.TakeDirections();
+        bool firstTab = ShowUpgradeButtons(dpad);
+        var before = dpad._pFocusElement;
+        dpad.RefreshLayout();
+        // The first Tab, or one after the focused button left the view, lands on the first button in view.
+        if ((firstTab && !_isShowingPanel) || dpad._pFocusElement != before) return;
+        _navigator.CycleFocus(backwards);
+    }
+
+    /// <summary>The upgrade buttons join the focus (the first reachable one focused); false when they already had.</summary>
+    bool ShowUpgradeButtons(DpadUI dpad)
+    {
+        if (_isShowingUpgradeButtons) return false;
+        _isShowingUpgradeButtons = true;
+        dpad.OnShowScreen(_upgradeButtons);
+        dpad.OnShowScreenComplete(_upgradeButtons);
+        return true;
+    }
+
+    /// <summary>
+    /// A panel opened over the station: its buttons under <paramref name="root"/> take the direction keys,
+    /// <paramref name="first"/> (else the first of them) focused. Called again while open, it takes the buttons afresh.
+    /// </summary>
+    public void ShowPanel(Transform root, Button? first)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (_navigator is null) return;
+        var dpad = _navigator._pDpadUI;
+        if (_isShowingPanel) Exit(dpad, _panel);
+        else if (dpad._pFocusElement is DpadButton { _pScreen: var screen } focused && screen == _upgradeButtons) _focusBeforePanel = focused;
+        _panel.Clear();
+        _panel.AddButtonsUnder(root);
+        foreach (var element in _panel._pButtons)
+            if (element._pButton == first) _panel._pInitialFocus = element;
+        _isShowingPanel = true;
+        dpad.OnShowScreen(_panel);
+        dpad.OnShowScreenComplete(_panel);
+        _navigator._isNavigating = true;
+        SetCameraKeyPan(false);
+    }
+
+    /// <summary>The panel closed: the direction keys pan the camera again and the focus goes back where it was.</summary>
+    public void HidePanel()
+    {
+        if (!_isShowingPanel || _navigator is null) return;
+        var dpad = _navigator._pDpadUI;
+        _isShowingPanel = false;
+        Exit(dpad, _panel);
+        _panel.Clear();
+        var back = _focusBeforePanel;
+        _focusBeforePanel = null;
+        if (back is not null && dpad._pActiveElements.Contains(back) && dpad.IsElementTargetable(back)) dpad._pFocusElement = back;
+        _navigator._isNavigating = false;
+        SetCameraKeyPan(true);
+    }
+
+    static void Exit(DpadUI dpad, DpadUI.IScreen screen)
+    {
+        dpad.OnExitScreen(screen);
+        dpad.OnExitScreenComplete(screen);
+    }
+
+    static void SetCameraKeyPan(bool enabled)
+    {
+        if (InputController._pInstance is { } controller) controller._isKeyPanEnabled = enabled;
+    }
+}
