@@ -11,7 +11,12 @@ public class AreaBase : Component
 
     public EAreaType _type;
 
+    /// <summary>Where the area panel shows and the camera glides to.</summary>
+    public Transform? _upgradePanelPoint;
+
     int _level = -1;
+
+    public Transform? _pUpgradePanelPoint => _upgradePanelPoint;
 
     public EAreaType _pType => _type;
 
@@ -22,4 +27,7 @@ public class AreaBase : Component
     }
 
     public bool _pIsLocked => _level == -1;
+
+    /// <summary>Raises the level by one (a locked area becomes bought); the caller has checked money and the top level.</summary>
+    public virtual void UpgradeLevel() => _level++;
 }

@@ -3,7 +3,7 @@ using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Screens;
 
-public sealed class ScreenAnimatorTests
+public sealed class ScreenTweenerTests
 {
     /// <summary>
     /// Hidden -> In (fades in over 0.5 s, its end keyed as an event) -> Shown -> Out (fades out over 0.3 s; the
@@ -79,5 +79,27 @@ public sealed class ScreenAnimatorTests
         f.Host.RunSeconds(1f);
 
         Assert.Contains("[ScreenAnimatorStateBehaviour] Expected ScreenAnimator component", f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_fade_tweener_times_the_exit_by_its_fade_and_a_screen_shown_again_is_seen_at_once()
+    {
+        using var f = new ScreenFixture();
+        var screen = f.Screen("Faded");
+        var group = screen.SceneObject.AddComponent<CanvasGroup>();
+        var fade = screen.SceneObject.AddComponent<ScreenFadeTweener>();
+        fade._isAutoTweenOut = true;
+        fade._fadeOutDuration = 0.5f;
+        screen.ShowScreen(f.Main, false, null);
+        Assert.Equal(1f, group.Alpha);
+
+        Assert.Equal(0.5f, screen.ExitScreen(false, false));
+        f.Host.RunSeconds(0.25f);
+        Assert.InRange(group.Alpha, 0.3f, 0.7f);
+        f.Host.RunSeconds(0.35f);
+        Assert.False(screen.SceneObject.ActiveSelf);
+
+        screen.ShowScreen(f.Main, false, null);
+        Assert.Equal(1f, group.Alpha);
     }
 }
