@@ -30,6 +30,7 @@ public sealed class AppCommandLine
     readonly Option<bool> _frameTimes = new("--report-frame-times") { Description = "Print the mean and 99th-percentile frame time when the run ends." };
     readonly Option<string> _sceneName = new("--scene") { Description = "Scene to start in.", DefaultValueFactory = _ => "Demo" };
     readonly Option<bool> _verbose = new("--verbose") { Description = "Print stack traces with errors." };
+    readonly Option<string?> _report = new("--report") { Description = "At exit, write a JSON report of the run (cars, customers, money, area levels) to FILE, or to standard output with '-'.", HelpName = "FILE" };
     readonly Option<bool> _debugMenu = new("--debug-menu") { Description = "Allow the debug menu in a release build (hold F3 for 3 seconds to open it; debug builds always allow it)." };
     readonly Option<bool> _stateHash = new("--print-state-hash") { Description = "Print a hash of where everything in the scene is when the run ends (the same session gives the same hash headless and in a window)." };
 
@@ -39,7 +40,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Forecourt: run a roadside fuel station.")
         {
-            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu,
+            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu, _report,
         };
         // The library's own --version, printing the version the build wrote into its build information.
         foreach (var option in Root.Options)
@@ -138,6 +139,7 @@ public sealed class AppCommandLine
             Verbose = result.GetValue(_verbose),
             PrintStateHash = result.GetValue(_stateHash),
             DebugMenu = result.GetValue(_debugMenu),
+            ReportPath = result.GetValue(_report),
         };
     }
 }

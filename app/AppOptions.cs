@@ -26,5 +26,11 @@ public sealed record AppOptions
 
     /// <summary>Lets a release build open the debug menu (debug builds always can).</summary>
     public bool DebugMenu { get; init; }
+
+    /// <summary>Where the run's report goes at exit: a file, "-" for standard output, or null for none.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The report takes standard output for itself; the run's own lines go to standard error then.</summary>
+    public bool ReportToStandardOutput => ReportPath == "-";
     public string Scene { get; init; } = "Demo";
 }

@@ -57,6 +57,10 @@ public static class GameRunner
     /// <summary>Runs the scene on the window or the null platform until a stop; returns the exit code.</summary>
     public static int Play(AppOptions options, IReadOnlyList<ScriptEvent>? script)
     {
+        // Checked before the run, so an hour of play is not lost to a report that can't be written.
+        if (options.ReportPath is { } reportPath && !options.ReportToStandardOutput && RunReport.Problem(reportPath) is { } reportProblem)
+            throw new AppStartException($"--report {reportProblem}");
+
         // Without --frames or --seconds a run goes on until closed, Ctrl+C or SIGTERM, which still save on quit.
         using var stop = new StopSignals();
         using var window = options.Headless ? null : new WindowPlatform(new DesktopOptions
@@ -84,21 +88,24 @@ public static class GameRunner
         };
         DebugTools.Install(options.DebugMenu);
         SceneManager.Load(options.Scene);
+        var report = options.ReportPath is null ? null : RunReport.Start();
         int code = loop.Run(options.ScreenshotPath);
-        if (options.PrintStateHash) Console.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
+        var output = options.ReportToStandardOutput ? Console.Error : Console.Out;
+        if (options.PrintStateHash) output.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
         if (loop.FailedScreenshots > 0) Console.Error.WriteLine($"forecourt: {loop.FailedScreenshots} screenshot(s) could not be written (see the log).");
-        if (options.Headless) Console.WriteLine($"forecourt: ran {loop.Frames} frames ({Time.UnscaledElapsed:F2} s) headless");
-        if (options.ReportFrameTimes) Report(loop);
+        if (options.Headless) output.WriteLine($"forecourt: ran {loop.Frames} frames ({Time.UnscaledElapsed:F2} s) headless");
+        if (options.ReportFrameTimes) ReportFrameTimes(loop, output);
+        if (report is not null && !report.Finish(loop.Frames, options.ReportPath!)) code = code == 0 ? 1 : code;
         return code;
     }
 
-    static void Report(HostLoop loop)
+    static void ReportFrameTimes(HostLoop loop, TextWriter output)
     {
         static string Ms(double seconds) => $"{seconds * 1000:F2} ms";
-        Console.WriteLine($"forecourt: frame time over {loop.FrameTimes.Count} frames: mean {Ms(loop.FrameTimes.Mean)}, p99 {Ms(loop.FrameTimes.Percentile(99))}");
-        Console.WriteLine($"forecourt: frame interval: mean {Ms(loop.FrameIntervals.Mean)}, p99 {Ms(loop.FrameIntervals.Percentile(99))}, p1 {Ms(loop.FrameIntervals.Percentile(1))}");
+        output.WriteLine($"forecourt: frame time over {loop.FrameTimes.Count} frames: mean {Ms(loop.FrameTimes.Mean)}, p99 {Ms(loop.FrameTimes.Percentile(99))}");
+        output.WriteLine($"forecourt: frame interval: mean {Ms(loop.FrameIntervals.Mean)}, p99 {Ms(loop.FrameIntervals.Percentile(99))}, p1 {Ms(loop.FrameIntervals.Percentile(1))}");
         int measured = loop.MeasuredFrames;
-        Console.WriteLine($"forecourt: frames allocated {loop.AllocatedBytes} bytes over {measured} frames ({(measured == 0 ? 0 : loop.AllocatedBytes / (double)measured):F1} per frame)");
+        output.WriteLine($"forecourt: frames allocated {loop.AllocatedBytes} bytes over {measured} frames ({(measured == 0 ? 0 : loop.AllocatedBytes / (double)measured):F1} per frame)");
     }
 
     /// <summary>The run's log beside the saves; a folder we can't write to only costs the log file.</summary>

@@ -24,6 +24,7 @@ public static class GameServices
         CurrencyController.ResetStatics();
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
+        StationStats.ResetStatics();
         InputController.ResetStatics();
         CorountineHelper.ResetStatics();
         ObjectPoolProject.ResetStatics();

@@ -16,9 +16,12 @@ internal sealed class MeshCache : IDisposable
         return gpu;
     }
 
-    static unsafe RL.Mesh Upload(Engine.Mesh mesh)
+    static RL.Mesh Upload(Engine.Mesh mesh) => Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices);
+
+    /// <summary>A new GPU mesh of these arrays (not kept in the cache: the caller unloads it).</summary>
+    public static unsafe RL.Mesh Upload(System.Numerics.Vector3[] vertices, System.Numerics.Vector3[] normals, System.Numerics.Vector2[] uvs, ushort[] indices)
     {
-        var gpu = new RL.Mesh(mesh.Vertices.Length, mesh.TriangleCount);
+        var gpu = new RL.Mesh(vertices.Length, indices.Length / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
@@ -27,10 +30,10 @@ internal sealed class MeshCache : IDisposable
         var n = gpu.NormalsAs<System.Numerics.Vector3>();
         var t = gpu.TexCoordsAs<System.Numerics.Vector2>();
         var idx = gpu.IndicesAs<ushort>();
-        mesh.Vertices.CopyTo(v);
-        mesh.Normals.CopyTo(n);
-        mesh.Uvs.CopyTo(t);
-        mesh.Indices.CopyTo(idx);
+        vertices.CopyTo(v);
+        normals.CopyTo(n);
+        uvs.CopyTo(t);
+        indices.CopyTo(idx);
         RL.Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }

@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     readonly MeshCache _meshes = new();
     RL.Shader _lit;
     RL.Shader _depth;
+    readonly StaticBatches _static = new();
     RL.Material _litMaterial;
     RL.Material _depthMaterial;
     uint _shadowFbo;
@@ -100,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(in RenderView view)
     {
+        _static.Refresh();
         var sun = DirectionalLight.Main;
         var lighting = SceneManager.ActiveScene.Lighting;
         var sunDir = sun is null ? lighting.FallbackSunDirection : sun.Transform.Forward;
@@ -141,17 +143,18 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || r.Material is null || !r.IsActiveAndEnabled) continue;
+            if (r.IsStatic || r.Mesh is null || r.Material is null || !r.IsActiveAndEnabled) continue;
             if (!r.TryGetWorldBounds(out var c, out float rad) || !InFrustum(c, rad)) continue;
-            var mat = r.Material;
-            unsafe
-            {
-                _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(mat.BaseColor);
-                _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(mat.Texture);
-            }
-            SetVec3(_locEmissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
-            RL.Raylib.SetShaderValue(_lit, _locLit, mat.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
-            RL.Raylib.DrawMesh(_meshes.Get(r.Mesh), _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            DrawLit(_meshes.Get(r.Mesh), r.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            drawn++;
+        }
+        // After the movers, small to large (see StaticBatches), so the ground is shaded only where it shows.
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!InFrustum(b.Centre, b.Radius)) continue;
+            DrawLit(b.Gpu, b.Material, Matrix4x4.Identity);
             drawn++;
         }
         if (shadows)
@@ -163,6 +166,18 @@ public sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         GlMatrices.End();
         DrawnLastFrame = drawn;
+    }
+
+    void DrawLit(RL.Mesh mesh, Material mat, Matrix4x4 transform)
+    {
+        unsafe
+        {
+            _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(mat.BaseColor);
+            _litMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(mat.Texture);
+        }
+        SetVec3(_locEmissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
+        RL.Raylib.SetShaderValue(_lit, _locLit, mat.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
+        RL.Raylib.DrawMesh(mesh, _litMaterial, transform);
     }
 
     /// <summary>An orthographic sun view that covers every shadow caster.</summary>
@@ -202,11 +217,14 @@ public sealed class SceneRenderer : IDisposable
         RL.Rlgl.ClearScreenBuffers();
         GlMatrices.Begin(Matrix4x4.Identity, lightVP);
         RL.Rlgl.DisableBackfaceCulling();
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].CastShadows) RL.Raylib.DrawMesh(batches[i].Gpu, _depthMaterial, Matrix4x4.Identity);
         var renderers = MeshRenderer.Visible;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
+            if (r.IsStatic || r.Mesh is null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
             RL.Raylib.DrawMesh(_meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
         RL.Rlgl.EnableBackfaceCulling();
@@ -251,6 +269,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _static.Dispose();
         DropShadowTarget();
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_depth);

@@ -133,12 +133,12 @@ internal static class GuiPass
 
     static void RunDrawers(bool onTop)
     {
-        var components = World.Active;
+        var components = World.Ticking;
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c is not IGuiDrawer drawer || !c._enableDelivered || !c._started || drawer.DrawsOnTop != onTop) continue;
+            if (c is null || (c._frameHooks & FrameHooks.Gui) == 0 || c is not IGuiDrawer drawer || !c._enableDelivered || !c._started || drawer.DrawsOnTop != onTop) continue;
             RunDrawer(c, drawer);
         }
     }

@@ -11,7 +11,7 @@ public abstract class Collider : Component
     [NonSerialized] internal int _physicsSlot = -1;
     [NonSerialized] internal int _physicsId;
     [NonSerialized] WorldShape _shape;
-    [NonSerialized] int _shapeTransformVersion;
+    [NonSerialized] long _shapeTransformVersion = -1;
     [NonSerialized] int _shapeVersion = -1;
     [NonSerialized] int _version;
 
@@ -27,7 +27,7 @@ public abstract class Collider : Component
         get
         {
             var t = Transform;
-            int v = t.Version;
+            long v = t.Version;
             if (v != _shapeTransformVersion || _version != _shapeVersion)
             {
                 _shape = BuildWorldShape(t);

@@ -15,7 +15,8 @@ internal static class QueryIndex
 
     static readonly BroadPhaseGrid _grid = new();
     static Collider[] _items = new Collider[16];
-    static int _builtChanges = -1, _builtWorld = -1, _staleQueries;
+    static long _builtChanges = -1;
+    static int _builtWorld = -1, _staleQueries;
     static bool _queried;
     static int _mainThread = Environment.CurrentManagedThreadId;
 
@@ -103,7 +104,8 @@ internal static class QueryIndex
     {
         _grid.Clear();
         Array.Clear(_items);
-        _builtChanges = _builtWorld = -1;
+        _builtChanges = -1;
+        _builtWorld = -1;
         _staleQueries = 0;
         _queried = false;
         _mainThread = Environment.CurrentManagedThreadId;

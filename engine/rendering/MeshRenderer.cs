@@ -6,19 +6,74 @@ namespace Forecourt.Engine;
 public sealed class MeshRenderer : Component
 {
     static readonly List<MeshRenderer> _all = new();
+    Mesh? _mesh;
+    Material? _material;
+    bool _castShadows = true;
+    bool _isStatic;
 
-    public Mesh? Mesh { get; set; }
-    public Material? Material { get; set; }
-    public bool CastShadows { get; set; } = true;
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; StaticChanged(); }
+    }
+
+    public Material? Material
+    {
+        get => _material;
+        set { _material = value; StaticChanged(); }
+    }
+
+    public bool CastShadows
+    {
+        get => _castShadows;
+        set { _castShadows = value; StaticChanged(); }
+    }
+
     public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>
+    /// Scenery that stays where it was put: the backend may draw it merged with the other static renderers of its
+    /// material. It may still be shown and hidden; moving it while enabled is not seen.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            if (_enableDelivered) StaticVersion++;
+        }
+    }
+
+    /// <summary>Rises whenever the set of enabled static renderers, or one of them, changes.</summary>
+    public static int StaticVersion { get; private set; }
 
     /// <summary>Renderers that are enabled and active, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> Visible => _all;
 
-    internal static void ResetAll() => _all.Clear();
+    internal static void ResetAll()
+    {
+        _all.Clear();
+        StaticVersion++;
+    }
 
-    protected internal override void OnEnable() => _all.Add(this);
-    protected internal override void OnDisable() => _all.Remove(this);
+    void StaticChanged()
+    {
+        if (_isStatic && _enableDelivered) StaticVersion++;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _all.Add(this);
+        if (_isStatic) StaticVersion++;
+    }
+
+    protected internal override void OnDisable()
+    {
+        _all.Remove(this);
+        if (_isStatic) StaticVersion++;
+    }
 
     /// <summary>World-space bounding sphere of the mesh, for culling.</summary>
     public bool TryGetWorldBounds(out Vector3 center, out float radius)

@@ -30,6 +30,9 @@ public abstract class Component : EngineObject
     internal bool _startQueued;
     internal bool _enableDelivered;
     internal int _registryIndex = -1;
+    // The per-frame hooks its type overrides (see FrameHooks).
+    internal byte _frameHooks;
+    internal int _tickIndex = -1;
     internal List<Coroutine>? _coroutines;
 
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -16,8 +16,12 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Matrix4x4 _worldToLocal = Matrix4x4.Identity;
-    bool _dirty = true;
-    bool _inverseDirty = true;
+    // A change stamps this transform with the next tick of one clock; a cache is stale when the newest stamp on
+    // the way up to the root is newer than the cache. So a change costs the same however many objects hang below.
+    static long _clock;
+    long _stamp = ++_clock;
+    long _matrixVersion = -1;
+    long _inverseVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -25,10 +29,19 @@ public sealed class Transform
     public string Name => SceneObject.Name;
 
     /// <summary>Rises on every change of this transform or one above it, so caches can tell they are stale.</summary>
-    public int Version { get; private set; }
+    public long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = _parent; p is not null; p = p._parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     /// <summary>Rises on every change of any transform: a cache over many (the physics query index) is fresh while it holds.</summary>
-    internal static int ChangeCount { get; private set; }
+    internal static long ChangeCount => _clock;
 
     public Transform? Parent => _parent;
     public ReadOnlyListView<Transform> Children => new(_children);
@@ -73,13 +86,13 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty)
+            long version = Version;
+            if (version != _matrixVersion)
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                             Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
-                _dirty = false;
-                _inverseDirty = true;
+                _matrixVersion = version;
             }
             return _localToWorld;
         }
@@ -90,10 +103,10 @@ public sealed class Transform
         get
         {
             var m = LocalToWorldMatrix;
-            if (_inverseDirty)
+            if (_inverseVersion != _matrixVersion)
             {
                 Matrix4x4.Invert(m, out _worldToLocal);
-                _inverseDirty = false;
+                _inverseVersion = _matrixVersion;
             }
             return _worldToLocal;
         }
@@ -290,21 +303,7 @@ public sealed class Transform
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
     internal void ClearParentForDestroy() => _parent = null;
 
-    void MarkDirty()
-    {
-        Version++;
-        ChangeCount++;
-        if (_dirty) { PropagateVersion(); return; }
-        _dirty = true;
-        _inverseDirty = true;
-        foreach (var c in _children) c.MarkDirty();
-    }
-
-    void PropagateVersion()
-    {
-        // Already dirty means the children are dirty too, but their version must still move.
-        foreach (var c in _children) c.MarkDirty();
-    }
+    void MarkDirty() => _stamp = ++_clock;
 
     public override string ToString() => $"{Name} (Transform)";
 }

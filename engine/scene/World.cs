@@ -10,6 +10,8 @@ internal static class World
 {
     // Components whose OnEnable has been delivered; null slots are tombstones compacted at the end of each frame.
     internal static readonly List<Component?> Active = new();
+    // The active components whose type has a per-frame hook, in the same order: the frame's hooks walk only these.
+    internal static readonly List<Component?> Ticking = new();
     static int _tombstones;
 
     static List<Component> _pendingStart = new();
@@ -27,6 +29,7 @@ internal static class World
     internal static void Reset()
     {
         Active.Clear();
+        Ticking.Clear();
         _tombstones = 0;
         _pendingStart.Clear();
         _pendingStartSwap.Clear();
@@ -78,6 +81,7 @@ internal static class World
         StructureVersion++;
         if (obj.IsDestroyed) throw new InvalidOperationException($"Can't add {c.GetType().Name} to destroyed object '{obj.Name}'.");
         c.SceneObject = obj;
+        c._frameHooks = FrameHooks.Of(c.GetType());
         obj._components.Add(c);
         if (runCreation && !obj.Building && obj.ActiveInHierarchy)
             Awaken(c);
@@ -102,6 +106,11 @@ internal static class World
             c._enableDelivered = true;
             c._registryIndex = Active.Count;
             Active.Add(c);
+            if (c._frameHooks != 0)
+            {
+                c._tickIndex = Ticking.Count;
+                Ticking.Add(c);
+            }
             if (!c._started && !c._startQueued)
             {
                 c._startQueued = true;
@@ -126,6 +135,9 @@ internal static class World
             _tombstones++;
         }
         c._registryIndex = -1;
+        int t = c._tickIndex;
+        if (t >= 0 && t < Ticking.Count && ReferenceEquals(Ticking[t], c)) Ticking[t] = null;
+        c._tickIndex = -1;
     }
 
     /// <summary>Recomputes active-in-hierarchy for an object and its sub-tree and delivers the hooks that follow.</summary>
@@ -220,18 +232,21 @@ internal static class World
         list.Clear();
     }
 
-    internal static void RunUpdates() => RunActive(static c => c.Update(), "Update");
-    internal static void RunLateUpdates() => RunActive(static c => c.LateUpdate(), "LateUpdate");
-    internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame(), "OnEndOfFrame");
+    internal static void RunUpdates() => RunActive(static c => c.Update(), "Update", FrameHooks.Update);
+    internal static void RunLateUpdates() => RunActive(static c => c.LateUpdate(), "LateUpdate", FrameHooks.LateUpdate);
+    internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame(), "OnEndOfFrame", FrameHooks.EndOfFrame);
 
-    /// <summary>One per-frame hook for every started, enabled, live component; those enabled meanwhile wait a frame.</summary>
-    static void RunActive(Action<Component> hook, string name)
+    /// <summary>
+    /// One per-frame hook for every started, enabled, live component whose type has it; those enabled meanwhile
+    /// wait a frame.
+    /// </summary>
+    static void RunActive(Action<Component> hook, string name, byte kind)
     {
-        int count = Active.Count;
+        int count = Ticking.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = Active[i];
-            if (c is null || !c._started || !c._enableDelivered || c.IsDestroyed) continue;
+            var c = Ticking[i];
+            if (c is null || (c._frameHooks & kind) == 0 || !c._started || !c._enableDelivered || c.IsDestroyed) continue;
             HookFailures.Call(c, hook, name);
         }
     }
@@ -283,6 +298,15 @@ internal static class World
         }
         Active.RemoveRange(w, Active.Count - w);
         _tombstones = 0;
+        w = 0;
+        for (int r = 0; r < Ticking.Count; r++)
+        {
+            var c = Ticking[r];
+            if (c is null) continue;
+            c._tickIndex = w;
+            Ticking[w++] = c;
+        }
+        Ticking.RemoveRange(w, Ticking.Count - w);
     }
 
     internal static void DestroyNow(Component c)

@@ -109,12 +109,39 @@ public sealed class Canvas : Component
     internal static void CollectPasses(List<Canvas> into)
     {
         into.Clear();
+        // Each pass's sort key is read once, so ordering many canvases costs no more walks up the hierarchy.
+        int n = 0;
         foreach (var canvas in _enabled)
         {
             if (!canvas.StartsPass()) continue;
-            int i = into.Count;
-            while (i > 0 && DrawsAfter(into[i - 1], canvas)) i--;
-            into.Insert(i, canvas);
+            var root = canvas.RootCanvas;
+            if (n == _keys.Length) Array.Resize(ref _keys, n * 2);
+            var key = new PassKey(root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay, canvas.SortingOrder, canvas._sequence, canvas);
+            int i = n++;
+            while (i > 0 && _keys[i - 1].DrawsAfter(key))
+            {
+                _keys[i] = _keys[i - 1];
+                i--;
+            }
+            _keys[i] = key;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            into.Add(_keys[i].Canvas);
+            _keys[i] = default;
+        }
+    }
+
+    static PassKey[] _keys = new PassKey[16];
+
+    readonly record struct PassKey(bool Overlay, int SortingOrder, long Sequence, Canvas Canvas)
+    {
+        /// <summary>Overlays after world canvases, then by sorting order, then in the order they were enabled.</summary>
+        public bool DrawsAfter(in PassKey b)
+        {
+            if (Overlay != b.Overlay) return Overlay;
+            if (SortingOrder != b.SortingOrder) return SortingOrder > b.SortingOrder;
+            return Sequence > b.Sequence;
         }
     }
 
@@ -130,15 +157,6 @@ public sealed class Canvas : Component
         }
         if (nested && !OverrideSorting) return false;
         return RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || RootCanvas.WorldCamera is not null;
-    }
-
-    static bool DrawsAfter(Canvas a, Canvas b)
-    {
-        bool aOverlay = a.RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
-        bool bOverlay = b.RootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
-        if (aOverlay != bOverlay) return aOverlay;
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder > b.SortingOrder;
-        return a._sequence > b._sequence;
     }
 
     internal static void ResetAll()

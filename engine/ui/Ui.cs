@@ -34,7 +34,8 @@ public static class Ui
         UiFocus.Reset();
         _passes.Clear();
         TextMeasurer = ApproximateTextMeasurer.Instance;
-        _laidOutVersion = _laidOutChanges = _laidOutStructure = -1;
+        _laidOutVersion = _laidOutStructure = -1;
+        _laidOutChanges = -1;
     }
 
     internal static void DeliverPointer()
@@ -45,7 +46,8 @@ public static class Ui
     }
 
     // What the last layout pass saw; while it all holds, the rectangles and transforms are as laid out.
-    static int _version, _laidOutVersion = -1, _laidOutChanges = -1, _laidOutStructure = -1;
+    static int _version, _laidOutVersion = -1, _laidOutStructure = -1;
+    static long _laidOutChanges = -1;
     static (int, int, Rect) _laidOutScreen;
 
     /// <summary>A setting that moves rectangles changed (an anchor, a canvas's mode, a scaler).</summary>

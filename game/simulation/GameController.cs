@@ -1,25 +1,77 @@
+using System.Diagnostics;
 using Forecourt.Engine;
+using GameDefines;
 
 /// <summary>
-/// The one controller of the station scene, reached through <see cref="_pInstance"/>. For now it holds the
-/// purchase counters that choose the price tier of each kind of area; the simulation builds the rest on it.
+/// The one controller of the station scene, reached through <see cref="_pInstance"/>. It restores and stores
+/// the level of every pump, till and car wash, initialises them, tries to spawn a car once a second and decides
+/// which car is a hero, hands out free pumps, washes and tills, spawns the customer of a parked car and keeps
+/// the bank of speed-boost taps per till.
 /// </summary>
 public class GameController : Component
 {
     public const string DEBUG_LOG_PREFIX = "[GameController] ";
+    const float SPAWN_INTERVAL = 1.0f;
 
     static GameController? _instance;
 
+    /// <summary>Seconds between hero cars.</summary>
+    public float _heroCarInterval;
+
+    public AreaBase? _areaSpawn;
+    public AreaBase? _areaCarWashQueue;
+
+    /// <summary>All pumps, in save-index order; entries may be null.</summary>
+    public AreaBase?[]? _areaPumps;
+
+    /// <summary>All tills, in save-index order; entries may be null except the first, whose queue length limits the choice.</summary>
+    public AreaBase?[]? _areaPays;
+
+    /// <summary>All car washes, in save-index order; entries may be null.</summary>
+    public AreaBase?[]? _areaCarWashes;
+
+    readonly List<AreaBase> _usedAreaPumps = new();
+    readonly List<AreaBase> _usedAreaCarWashes = new();
+    readonly Dictionary<AreaBase, int> _areaTaps = new();
+    float _spawnTimer;
+    float _heroSpawnTimer;
+    bool _isHeroCarInScene;
     int _numOfPumpsPurchased;
     int _numOfPayPurchased;
     int _numOfCarWashesPurchased;
     Transform? _cameraTrans;
+    // Areas whose saved level is beyond their tables, each warned about once.
+    [NonSerialized] HashSet<AreaBase>? _warnedLevels;
+    [NonSerialized] Action? _save;
+    [NonSerialized] Action? _load;
 
     /// <summary>The live controller, or null.</summary>
     public static GameController? _pInstance => Alive(_instance) ? _instance : null;
 
+    /// <summary>The road (spelt as the rest of the game reads it).</summary>
+    public AreaBase? _pAeraSpawn => _areaSpawn;
+
+    public AreaBase? _pAreaCarWashQueue => _areaCarWashQueue;
+
+    /// <summary>The road as the cars use it; null when it is not an <see cref="AreaSpawn"/>.</summary>
+    internal AreaSpawn? Road => _areaSpawn as AreaSpawn;
+
     /// <summary>The main camera's transform, kept at creation; null when the scene had none.</summary>
     public Transform? _pCameraTrans => _cameraTrans;
+
+    /// <summary>
+    /// True when the hero timer has run its interval and no hero is in the scene; reading it true claims the hero
+    /// slot, so at most one hero car drives at a time.
+    /// </summary>
+    public bool _pCanSpawnHeroCar
+    {
+        get
+        {
+            if (_heroSpawnTimer < _heroCarInterval || _isHeroCarInScene) return false;
+            _isHeroCarInScene = true;
+            return true;
+        }
+    }
 
     public int _pNumOfPumpsPurchased
     {
@@ -39,19 +91,222 @@ public class GameController : Component
         set => _numOfCarWashesPurchased = value;
     }
 
+    /// <summary>Pumps held by a car, from its turn-in to its departure.</summary>
+    public IReadOnlyList<AreaBase> _pUsedAreaPumps => _usedAreaPumps;
+
+    public IReadOnlyList<AreaBase> _pUsedAreaCarWashes => _usedAreaCarWashes;
+
+    /// <summary>Banked taps of a till; 0 for one with none.</summary>
+    public int TapsFor(AreaBase till) => _areaTaps.GetValueOrDefault(till);
+
     protected override void Awake()
     {
         if (!Alive(_instance)) _instance = this;
         if (Camera.Main is { } camera) _cameraTrans = camera.Transform;
+        OnApplicationPauseManager.RegisterOnPauseCallBack(_save ??= Save);
+        OnApplicationPauseManager.RegisterOnResumeCallBack(_load ??= Load);
+        Load();
+        // After loading, so that each area sees its saved level.
+        InitialiseAll(_areaPumps);
+        InitialiseAll(_areaPays);
+        InitialiseAll(_areaCarWashes);
     }
 
     protected override void OnDestroy()
     {
+        if (_save is not null) OnApplicationPauseManager.UnRegisterOnPauseCallBack(_save);
+        if (_load is not null) OnApplicationPauseManager.UnRegisterOnResumeCallBack(_load);
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Writes the level of every area.</summary>
-    public void Save() { }
+    protected override void Update() => UpdateCarSpawning();
+
+    static void InitialiseAll(AreaBase?[]? areas)
+    {
+        if (areas is null) return;
+        foreach (var area in areas) area?.Initialise();
+    }
+
+    // ---- save and load -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Restores the saved level of every pump, till and car wash, and counts the bought ones with a saved level
+    /// for each kind's price tier. Areas without a key keep their level; the looks are not refreshed.
+    /// </summary>
+    public void Load()
+    {
+        if (_areaPumps is { Length: > 0 }) _numOfPumpsPurchased = LoadLevels(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL);
+        if (_areaPays is { Length: > 0 }) _numOfPayPurchased = LoadLevels(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL);
+        if (_areaCarWashes is { Length: > 0 }) _numOfCarWashesPurchased = LoadLevels(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL);
+    }
+
+    int LoadLevels(AreaBase?[] areas, string prefix)
+    {
+        int purchased = 0;
+        for (int i = 0; i < areas.Length; i++)
+        {
+            var area = areas[i];
+            string key = prefix + i;
+            if (area is null || !SaveManager.HasKey(key)) continue;
+            area._pLevel = SaveManager.LoadField<int>(key);
+            if (!area._pIsLocked) purchased++;
+            WarnIfBeyondTables(area);
+        }
+        return purchased;
+    }
+
+    /// <summary>A save from a build with more levels plays at the top level; the area is named once.</summary>
+    void WarnIfBeyondTables(AreaBase area)
+    {
+        if (GlobalDataManager._pUpgradeData?.SpeedLevelsFor(area._pType) is not { Length: > 0 } levels) return;
+        if (area._pLevel < levels.Length) return;
+        if (!(_warnedLevels ??= new HashSet<AreaBase>()).Add(area)) return;
+        Log.Warning(DEBUG_LOG_PREFIX + $"The saved level {area._pLevel} of '{area.Name}' is beyond the top level {levels.Length - 1} of its tables; it plays at the top level.", area);
+    }
+
+    /// <summary>Writes the level of every pump, till and car wash (-1 for a locked one); each write flushes the store.</summary>
+    public void Save()
+    {
+        SaveLevels(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL);
+        SaveLevels(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL);
+        SaveLevels(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL);
+    }
+
+    static void SaveLevels(AreaBase?[]? areas, string prefix)
+    {
+        if (areas is not { Length: > 0 }) return;
+        for (int i = 0; i < areas.Length; i++)
+            if (areas[i] is { } area) SaveManager.SaveField(prefix + i, area._pLevel, isSave: true);
+    }
+
+    // ---- spawning ------------------------------------------------------------------------------------------
+
+    /// <summary>One spawn attempt per second of play, tested once per frame; the part of a frame beyond the second is dropped.</summary>
+    public void UpdateCarSpawning()
+    {
+        float dt = Time.DeltaTime;
+        _spawnTimer += dt;
+        _heroSpawnTimer += dt;
+        if (_spawnTimer < SPAWN_INTERVAL) return;
+        _spawnTimer = 0f;
+        if (ObjectPoolProject.GetObjectFromPool(ePooledObjects.CAR)?.GetComponent<Car>() is not { } car) return;
+        StationStats.CarSpawned(ObjectPoolProject.GetActiveObjectCount(ePooledObjects.CAR));
+        car.Initialise();
+    }
+
+    /// <summary>A hero car has left: the timer starts again.</summary>
+    public void ResetHeroCar()
+    {
+        _heroSpawnTimer = 0f;
+        _isHeroCarInScene = false;
+    }
+
+    /// <summary>The customer of a car that has parked at <paramref name="area"/>.</summary>
+    public void SpawnCharacter(AreaBase? area, Car car)
+    {
+        if (area is null) return;
+        if (ObjectPoolProject.GetObjectFromPool(ePooledObjects.CHARACTER)?.GetComponent<Character>() is not { } customer) return;
+        StationStats.CustomerSpawned(ObjectPoolProject.GetActiveObjectCount(ePooledObjects.CHARACTER));
+        customer.Initialise(area, car);
+    }
+
+    // ---- allocation ------------------------------------------------------------------------------------------
+
+    /// <summary>The first bought pump, in array order, that no car holds. It does not allocate.</summary>
+    public bool TryGetFreePumpArea(out AreaBase? area) => TryGetFree(_areaPumps, _usedAreaPumps, out area);
+
+    public bool TryGetFreeCarWashArea(out AreaBase? area) => TryGetFree(_areaCarWashes, _usedAreaCarWashes, out area);
+
+    static bool TryGetFree(AreaBase?[]? areas, List<AreaBase> used, out AreaBase? area)
+    {
+        area = null;
+        if (areas is null) return false;
+        foreach (var candidate in areas)
+        {
+            // The flag mirrors the used list, so a look-up over many pumps costs no search of it per pump.
+            if (candidate is null || candidate._pIsLocked || candidate.IsAllocated) continue;
+            area = candidate;
+            return true;
+        }
+        return false;
+    }
+
+    public void AllocateAreaPump(AreaBase? area) => Allocate(_usedAreaPumps, area);
+
+    public void AllocateAreaCarWash(AreaBase? area) => Allocate(_usedAreaCarWashes, area);
+
+    public void DeAllocateAreaPump(AreaBase? area) => DeAllocate(_usedAreaPumps, area);
+
+    public void DeAllocateAreaCarWash(AreaBase? area) => DeAllocate(_usedAreaCarWashes, area);
+
+    static void Allocate(List<AreaBase> used, AreaBase? area)
+    {
+        if (area is null || area.IsAllocated) return;
+        used.Add(area);
+        area.IsAllocated = true;
+    }
+
+    static void DeAllocate(List<AreaBase> used, AreaBase? area)
+    {
+        if (area is null || !area.IsAllocated) return;
+        used.Remove(area);
+        area.IsAllocated = false;
+    }
+
+    /// <summary>
+    /// The open till with the fewest taken queue nodes, ties to the earlier one; null when every open till has at
+    /// least as many taken as the first till has nodes. The caller still checks that its back node is free.
+    /// </summary>
+    public AreaBase? GetPayArea()
+    {
+        if (_areaPays is not { Length: > 0 }) return null;
+        int best = (_areaPays[0] as AreaQueueBase)?._pQueueNodes.Length ?? 0;
+        AreaBase? chosen = null;
+        foreach (var area in _areaPays)
+        {
+            if (area is not AreaQueueBase till || (till._pIsLocked && !till._pIsInitUnlocked)) continue;
+            int taken = till._pUsedWaitNodes.Count;
+            if (taken >= best) continue;
+            best = taken;
+            chosen = till;
+        }
+        return chosen;
+    }
+
+    // ---- tap bank ----------------------------------------------------------------------------------------------
+
+    /// <summary>Banks a tap for a till, never more than the customers queued there and not yet paid.</summary>
+    public void IncreaseAreaTaps(AreaBase? area)
+    {
+        if (!IsTill(area, nameof(IncreaseAreaTaps))) return;
+        var till = (AreaPay)area!;
+        if (_areaTaps.TryGetValue(till, out int taps))
+        {
+            if (taps < till._pCharactersInArea) _areaTaps[till] = taps + 1;
+        }
+        else if (till._pCharactersInArea > 0)
+        {
+            _areaTaps[till] = 1;
+        }
+    }
+
+    /// <summary>True, using one up, when a tap is banked for the till.</summary>
+    public bool HasTapsForArea(AreaBase? area)
+    {
+        if (_areaTaps.Count == 0 || area is null || !_areaTaps.TryGetValue(area, out int taps) || taps <= 0) return false;
+        _areaTaps[area] = taps - 1;
+        return true;
+    }
+
+    static bool IsTill(AreaBase? area, string operation)
+    {
+        if (area is AreaPay) return true;
+        Log.Error(DEBUG_LOG_PREFIX + operation + " takes a till; got " + (area is null ? "nothing" : $"'{area.Name}' ({area._pType})") + ".");
+        return false;
+    }
+
+    [Conditional("DEBUG")]
+    static void DebugLog(string message) => Log.Debug(DEBUG_LOG_PREFIX + message);
 
     internal static void ResetStatics() => _instance = null;
 }

@@ -32,7 +32,8 @@ public class CommandLineTests
         { "--screenshot shot.png --input-script play.txt", new AppOptions { ScreenshotPath = "shot.png", InputScriptPath = "play.txt" } },
         { "--width 720 --height 1280 --fullscreen", new AppOptions { Width = 720, Height = 1280, Fullscreen = true } },
         { "--no-shadows --report-frame-times --verbose", new AppOptions { Shadows = false, ReportFrameTimes = true, Verbose = true } },
-        { "--scene Demo", new AppOptions { Scene = "Demo" } },
+        { "--scene Station --report -", new AppOptions { Scene = "Station", ReportPath = "-" } },
+        { "--report run.json", new AppOptions { ReportPath = "run.json" } },
         { "--quality low", new AppOptions { Quality = "Low" } },
         { "--quality Medium", new AppOptions { Quality = "Medium" } },
     };
@@ -106,7 +107,7 @@ public class CommandLineTests
         foreach (var name in new[]
                  {
                      "--headless", "--frames", "--seconds", "--fixed-dt", "--seed", "--data-dir", "--screenshot", "--input-script",
-                     "--width", "--height", "--fullscreen", "--no-shadows", "--quality", "--report-frame-times", "--scene", "--verbose",
+                     "--width", "--height", "--fullscreen", "--no-shadows", "--quality", "--report-frame-times", "--report", "--scene", "--verbose",
                      "--version",
                  })
             Assert.Contains(name, help);

@@ -25,11 +25,7 @@ public static class WorldButtonCheck
     static readonly Material PumpWhite = new("Pump white", new Color(0.95f, 0.95f, 0.93f));
     static readonly Material Screen = new("Pump screen", new Color(0.2f, 0.75f, 0.95f)) { Emissive = new Color(0.1f, 0.3f, 0.4f) };
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color ButtonOrange = new(0.96f, 0.55f, 0.12f);
-    static readonly Color PanelNavy = new(0.1f, 0.13f, 0.2f, 0.94f);
-    static readonly Color BarTrack = new(0.25f, 0.28f, 0.36f);
-    static readonly Color BarGreen = new(0.3f, 0.85f, 0.45f);
 
     public static void Build(Scene scene)
     {
@@ -103,66 +99,16 @@ public static class WorldButtonCheck
     /// <summary>220 x 70 at the canvas centre.</summary>
     static UpgradeTappable UpgradeButton(Transform canvas)
     {
-        var rt = Rect(canvas, "Upgrade", Centre, Centre, Vector2.Zero, new Vector2(220, 70));
-        Panel(rt, ButtonOrange, 16f);
+        var rt = WorldUi.Rect(canvas, "Upgrade", WorldUi.Centre, WorldUi.Centre, Vector2.Zero, new Vector2(220, 70));
+        WorldUi.Panel(rt, ButtonOrange, 16f);
         var button = rt.SceneObject.AddComponent<Button>();
-        Label(rt.Transform, "UPGRADE", 34f);
+        WorldUi.Label(rt.Transform, "UPGRADE", 34f);
         var tappable = rt.SceneObject.AddComponent<UpgradeTappable>();
         button.OnClick.AddPersistentListener(tappable.BtnOnPressed);
         return tappable;
     }
 
     /// <summary>260 x 100, its bottom edge 50 units above the canvas centre; it grows from there.</summary>
-    static Popup ProgressPopup(Transform canvas)
-    {
-        var container = Rect(canvas, "Popup", Centre, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(260, 100));
-        Panel(container, PanelNavy, 18f);
-        var button = container.SceneObject.AddComponent<Button>();
-        var title = Rect(container.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(240, 40));
-        Label(title.Transform, "Filling up", 28f);
-        var track = Rect(container.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(220, 30));
-        Panel(track, BarTrack, 15f).RaycastTarget = false;
-        var bar = Rect(track.Transform, "Bar", Centre, Centre, Vector2.Zero, new Vector2(212, 22));
-        var fill = Panel(bar, BarGreen, 11f);
-        fill.FillMethod = ImageFillMethod.Horizontal;
-        fill.RaycastTarget = false;
-
-        var popup = canvas.SceneObject.AddComponent<Popup>();
-        popup._popupContainer = container.SceneObject;
-        popup._progressBar = fill;
-        button.OnClick.AddPersistentListener(popup.BtnOnPressed);
-        return popup;
-    }
-
-    static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    static Image Panel(RectTransform rt, Color color, float radius)
-    {
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        return image;
-    }
-
-    static void Label(Transform parent, string value, float size)
-    {
-        var rt = new SceneObject("Label", parent).AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        var text = rt.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-    }
+    static Popup ProgressPopup(Transform canvas) =>
+        WorldUi.ProgressPopup(canvas.SceneObject.GetComponent<Canvas>()!, 50, new Vector2(260, 100), "Filling up", 28f, Color.White);
 }

@@ -144,7 +144,7 @@ public sealed class TransformTests : EngineTest
         var c = Node("C", b);
         c.LocalPosition = new Vector3(0, 0, 1);
         Near(new Vector3(0, 0, 1), c.Position);
-        int version = c.Version;
+        long version = c.Version;
 
         a.Position = new Vector3(10, 0, 0);
         Assert.True(c.Version > version);

@@ -4,7 +4,7 @@ namespace Forecourt.Engine.Tests.UI;
 
 public sealed class HitTestTests
 {
-    static List<(Transform T, int Version)> Versions() =>
+    static List<(Transform T, long Version)> Versions() =>
         SceneManager.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(o =>
         {
             var all = new List<Transform>();

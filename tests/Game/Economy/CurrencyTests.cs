@@ -202,9 +202,10 @@ public sealed class CurrencyTests : IDisposable
             FrameLoop.SendApplicationPause(false);
         }
 
-        // Each load replaced the station: the money save, the store's flush and the money load are left.
-        Assert.Equal(2, OnApplicationPauseManager.PauseCallbackCount);
-        Assert.Equal(1, OnApplicationPauseManager.ResumeCallbackCount);
+        // Each load replaced the station: the saves of the money and the area levels, the store's flush, and the
+        // loads of the money and the levels are left.
+        Assert.Equal(3, OnApplicationPauseManager.PauseCallbackCount);
+        Assert.Equal(2, OnApplicationPauseManager.ResumeCallbackCount);
         Assert.NotNull(CurrencyController._pInstance);
     }
 

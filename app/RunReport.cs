@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Forecourt.Engine;
+
+namespace Forecourt.App;
+
+/// <summary>
+/// The report of a run, written once at exit as one JSON object: how long it ran, what the station did (cars,
+/// customers, washes), the money, the level of every area and the most cars and customers out of their pools at
+/// once. It only reads what the game counted; the run plays the same with or without it.
+/// </summary>
+public sealed class RunReport
+{
+    readonly Stopwatch _wall = Stopwatch.StartNew();
+    readonly double _startMoney;
+
+    RunReport(double startMoney) => _startMoney = startMoney;
+
+    /// <summary>Starts the report once the scene is loaded, so the balance it opened with is known.</summary>
+    public static RunReport Start() => new(CurrencyController._pInstance?._pMoney ?? 0);
+
+    /// <summary>Null when the report can be written at <paramref name="path"/>, else why not.</summary>
+    public static string? Problem(string path) => WritablePath.Problem(path);
+
+    /// <summary>Writes the report to <paramref name="path"/> ("-" for standard output); false (said on standard error) when it could not be written.</summary>
+    public bool Finish(int frames, string path)
+    {
+        string json = ToJson(frames, _wall.Elapsed.TotalSeconds);
+        if (path == "-")
+        {
+            Console.Out.WriteLine(json);
+            return true;
+        }
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllText(path, json + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"forecourt: the report could not be written to '{path}' ({e.Message}).");
+            return false;
+        }
+    }
+
+    string ToJson(int frames, double wallSeconds)
+    {
+        var controller = GameController._pInstance;
+        double money = CurrencyController._pInstance?._pMoney ?? 0;
+        double earned = StationStats._pMoneyEarned;
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("simulated_seconds", Math.Round((double)Time.Elapsed, 3));
+            json.WriteNumber("frames", frames);
+            json.WriteNumber("wall_seconds", Math.Round(wallSeconds, 3));
+            json.WriteNumber("cars_spawned", StationStats._pCarsSpawned);
+            json.WriteNumber("hero_cars", StationStats._pHeroCars);
+            json.WriteNumber("cars_refuelled", StationStats._pCarsRefuelled);
+            json.WriteNumber("cars_washed", StationStats._pCarsWashed);
+            json.WriteNumber("cars_left_unserved", StationStats._pCarsLeftUnserved);
+            json.WriteNumber("customers_paid", StationStats._pCustomersPaid);
+            json.WriteNumber("money", money);
+            json.WriteNumber("money_earned", earned);
+            // Money leaves the balance only by purchases, so what went is what came in less what is left.
+            json.WriteNumber("money_spent", Math.Max(0, _startMoney + earned - money));
+            json.WriteStartObject("area_levels");
+            Levels(json, "pumps", controller?._areaPumps);
+            Levels(json, "tills", controller?._areaPays);
+            Levels(json, "car_washes", controller?._areaCarWashes);
+            json.WriteEndObject();
+            json.WriteNumber("most_cars_out", StationStats._pMostCarsOut);
+            json.WriteNumber("most_customers_out", StationStats._pMostCustomersOut);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>One level per area in save order; an empty place in the station's list shows as null.</summary>
+    static void Levels(Utf8JsonWriter json, string name, AreaBase?[]? areas)
+    {
+        json.WriteStartArray(name);
+        foreach (var area in areas ?? [])
+        {
+            if (area is null) json.WriteNullValue();
+            else json.WriteNumberValue(area._pLevel);
+        }
+        json.WriteEndArray();
+    }
+}

@@ -1,0 +1,22 @@
+/// <summary>The car drives from its pump, or from the car-wash lane after a wash, back to the road.</summary>
+public sealed class JobExitGasStation : JobBase
+{
+    public JobExitGasStation(Car car, Action onFinish) : base(car, onFinish) { }
+
+    public override void OnStart()
+    {
+        _currentArea = _car?._pCurrentArea;
+        if (!Exists(_car)) return;
+        _car!.ToggleSpeedBoost(false);
+        if (Exists(_currentArea)) _car.SetPath(_currentArea!._pNodePathOut, 0);
+    }
+
+    public override void OnUpdate()
+    {
+        if (!Exists(_currentArea) || !Exists(_car)) return;
+        _car!.Move();
+        if (_car._pHasReachedEndNode) OnFinish();
+    }
+
+    public override void OnFinish() => _OnFinish?.Invoke();
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Forecourt.Engine;
+
+/// <summary>
+/// Base of everything that drives or walks along node paths. It always moves along its facing at a speed that
+/// eases toward its top speed, and steers by turning toward the node it approaches; a node within
+/// <see cref="STOPPING_DIST"/> counts as reached, and after the last one the path is done.
+/// </summary>
+public class Moveable : Component
+{
+    public const float SPEED_BOOSTED_MUL = 4.0f;
+    public const float TURN_SPEED_BOOSTED_MUL = 4.0f;
+    public const float TURN_SPEED_LAST_NODE_MUL = 2.0f;
+    public const float TURN_SPEED_LAST_NODE_BOOSTED_MUL = 8.0f;
+    public const float STOPPING_DIST = 1.0f;
+
+    public float _speed = 5f;
+    public float _turnSpeed = 5f;
+    public float _acceleration = 2f;
+
+    protected float _currentSpeed;
+    protected Vector3 _targetNode;
+    protected Transform? _destination;
+    protected bool _isSpeedBoosted;
+    protected int _nodeIndex;
+    protected bool _hasReachedEndNode;
+    List<Transform>? _nodes;
+
+    public float _pCurrentSpeed
+    {
+        get => _currentSpeed;
+        set => _currentSpeed = value;
+    }
+
+    public float _pSpeed => _speed;
+    public float _pTurnSpeed => _turnSpeed;
+    public bool _pIsSpeedBoosted => _isSpeedBoosted;
+
+    public bool _pHasReachedEndNode
+    {
+        get => _hasReachedEndNode;
+        set => _hasReachedEndNode = value;
+    }
+
+    /// <summary>The last node of the current path.</summary>
+    public Transform? _pDestination => _destination;
+
+    public int _pNodeIndex => _nodeIndex;
+
+    /// <summary>Follows <paramref name="nodes"/> from <paramref name="startNode"/>; null clears the path, and an empty one goes nowhere.</summary>
+    public void SetPath(List<Transform>? nodes, int startNode)
+    {
+        _nodes = nodes;
+        _nodeIndex = startNode;
+        _hasReachedEndNode = false;
+        if (nodes is { Count: > 0 }) _destination = nodes[^1];
+    }
+
+    /// <summary>One frame along the path.</summary>
+    public virtual void Move()
+    {
+        var nodes = _nodes;
+        if (nodes is null || nodes.Count == 0) return;
+
+        float topSpeed = _isSpeedBoosted ? _speed * SPEED_BOOSTED_MUL : _speed;
+        float turnSpeed = _isSpeedBoosted ? _turnSpeed * TURN_SPEED_BOOSTED_MUL : _turnSpeed;
+        var t = Transform;
+        var position = t.Position;
+        var node = nodes[_nodeIndex].Position;
+        _targetNode = new Vector3(node.X, position.Y, node.Z);
+
+        _currentSpeed = Mathf.Lerp(_currentSpeed, topSpeed, Time.DeltaTime * _acceleration);
+
+        float smoothDt = Time.SmoothDeltaTime;
+        var rotation = t.Rotation;
+        position += Vector3.Transform(Vector3.UnitZ, rotation) * (_currentSpeed * smoothDt);
+        t.Position = position;
+
+        if (_currentSpeed > 1.0f)
+        {
+            var direction = _targetNode - position;
+            direction.Y = position.Y;
+            if (direction.LengthSquared() > 1.0f)
+            {
+                float rate = _nodeIndex == nodes.Count - 2
+                    ? _turnSpeed * (_isSpeedBoosted ? TURN_SPEED_LAST_NODE_BOOSTED_MUL : TURN_SPEED_LAST_NODE_MUL)
+                    : turnSpeed;
+                t.Rotation = Quat.Slerp(rotation, Quat.LookRotation(direction, Vector3.UnitY), rate * smoothDt);
+            }
+        }
+
+        if (Vector3.DistanceSquared(position, _targetNode) <= STOPPING_DIST * STOPPING_DIST)
+        {
+            _nodeIndex++;
+            if (_nodeIndex >= nodes.Count)
+            {
+                _hasReachedEndNode = true;
+                _nodes = null;
+            }
+        }
+    }
+
+    public virtual void ToggleSpeedBoost(bool isBoosted) => _isSpeedBoosted = isBoosted;
+}

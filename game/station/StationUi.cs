@@ -1,0 +1,133 @@
+using System.Numerics;
+using Forecourt.Engine;
+using static WorldUi;
+
+/// <summary>
+/// The station's world buttons and bubbles: an upgrade button over each pump, till and car wash, the speed-boost
+/// buttons of the road and the tills, the progress popup, remark bubble and tap area over each customer, the text
+/// on signs, and the balance label at the top of the screen.
+/// </summary>
+static class StationUi
+{
+    /// <summary>World units per canvas unit of the floating buttons.</summary>
+    const float ButtonUnit = 0.022f;
+
+    /// <summary>World units per canvas unit of the customers' bubbles.</summary>
+    const float BubbleUnit = 0.017f;
+
+    static readonly Color ButtonOrange = new(0.97f, 0.56f, 0.13f);
+    static readonly Color ButtonGreen = new(0.24f, 0.74f, 0.38f);
+    static readonly Color SaleRed = new(0.88f, 0.22f, 0.2f);
+    static readonly Color BubbleWhite = new(1f, 1f, 1f, 0.96f);
+    static readonly Color Ink = new(0.15f, 0.17f, 0.24f);
+
+    /// <summary>
+    /// The area's upgrade button at <paramref name="at"/> (local to the area); it reads "FOR SALE" while the area
+    /// is locked and "UPGRADE" once bought, so the two labels go into the area's locked and unlocked lists.
+    /// </summary>
+    public static (SceneObject ForSale, SceneObject Upgrade) UpgradeButton(Transform area, Vector3 at, float scale = 1f)
+    {
+        var canvas = Canvas(area, "Upgrade canvas", at, new Vector2(240, 80), ButtonUnit * scale);
+        var rt = Rect(canvas.Transform, "Upgrade", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
+        Panel(rt, Color.White, 20f).RaycastTarget = true;
+        var button = rt.SceneObject.AddComponent<Button>();
+        var tappable = rt.SceneObject.AddComponent<UpgradeTappable>();
+        button.OnClick.AddPersistentListener(tappable.BtnOnPressed);
+
+        var forSale = Rect(rt.Transform, "For sale", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
+        Panel(forSale, SaleRed, 20f).RaycastTarget = false;
+        Label(forSale.Transform, "FOR SALE", 32f);
+        var upgrade = Rect(rt.Transform, "Upgrade face", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
+        Panel(upgrade, ButtonOrange, 20f).RaycastTarget = false;
+        Label(upgrade.Transform, "UPGRADE", 32f);
+        return (forSale.SceneObject, upgrade.SceneObject);
+    }
+
+    /// <summary>A round green button that flashes when tapped; the area or customer finds its tappable among its children.</summary>
+    public static SpeedBoostTappable SpeedBoostButton(Transform parent, Vector3 at, string text)
+    {
+        var canvas = Canvas(parent, "Speed boost canvas", at, new Vector2(130, 130), ButtonUnit);
+        var rt = Rect(canvas.Transform, "Speed boost", Centre, Centre, Vector2.Zero, new Vector2(120, 120));
+        Panel(rt, ButtonGreen, 60f);
+        var button = rt.SceneObject.AddComponent<Button>();
+        Label(rt.Transform, text, 34f);
+        var flash = Rect(rt.Transform, "Flash", Centre, Centre, Vector2.Zero, new Vector2(120, 120));
+        var flashImage = Panel(flash, Color.Clear, 60f);
+        flashImage.RaycastTarget = false;
+        var tappable = rt.SceneObject.AddComponent<SpeedBoostTappable>();
+        tappable._showPressedFeedback = true;
+        tappable._pressedImage = flashImage;
+        button.OnClick.AddPersistentListener(tappable.BtnOnPressed);
+        return tappable;
+    }
+
+    /// <summary>
+    /// Over a customer: a tap area on the body (a tap makes it hurry), the progress popup above its head and the
+    /// remark bubble above that. The canvas stands at the middle of the body.
+    /// </summary>
+    public static void CustomerUi(Transform customer)
+    {
+        var canvas = Canvas(customer, "Customer canvas", new Vector3(0, 1f, 0), new Vector2(300, 560), BubbleUnit);
+
+        var body = Rect(canvas.Transform, "Tap area", Centre, Centre, Vector2.Zero, new Vector2(90, 130));
+        Panel(body, Color.Clear, 0f);
+        var bodyButton = body.SceneObject.AddComponent<Button>();
+        var hurry = body.SceneObject.AddComponent<SpeedBoostTappable>();
+        bodyButton.OnClick.AddPersistentListener(hurry.BtnOnPressed);
+
+        WorldUi.ProgressPopup(canvas, 75, new Vector2(200, 76), "TAP!", 26f, new Color(1f, 0.85f, 0.3f));
+
+        var bubble = Rect(canvas.Transform, "Remark", Centre, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(290, 70));
+        Panel(bubble, BubbleWhite, 24f).RaycastTarget = false;
+        var remark = Label(bubble.Transform, "", 24f, Ink);
+        remark.Wrap = true;
+        remark.RectTransform.SizeDelta = new Vector2(-16, -8);
+        // The remark puts only its text away; the bubble behind it fades with the group, so it starts unseen.
+        var group = bubble.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        var comment = canvas.SceneObject.AddComponent<Comment>();
+        comment._commentText = remark;
+        comment._canvasGroup = group;
+    }
+
+    /// <summary>Fixed text on a sign, facing +x (toward the camera side of the station).</summary>
+    public static void SignText(Transform parent, Vector3 at, Vector2 size, float unit, string text, float fontSize, Color color)
+    {
+        var o = new SceneObject("Sign text", parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = Quat.Euler(0, -90, 0);
+        o.Transform.LocalScale = new Vector3(unit);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = size;
+        o.AddComponent<WorldSpaceUI>()._canvas = canvas;
+        var label = Label(o.Transform, text, fontSize, color);
+        label.RectTransform.SizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>A sign board that floats turned to the camera: a coloured panel with big text.</summary>
+    public static void Billboard(Transform parent, Vector3 at, Vector2 size, float unit, string text, float fontSize, Color panel, Color ink)
+    {
+        var canvas = Canvas(parent, "Billboard " + text, at, size, unit);
+        var rt = Rect(canvas.Transform, "Board", Centre, Centre, Vector2.Zero, size);
+        Panel(rt, panel, size.Y * 0.18f).RaycastTarget = false;
+        var label = Label(rt.Transform, text, fontSize, ink);
+        label.Wrap = true;
+    }
+
+    /// <summary>The balance at the top left of the screen.</summary>
+    public static MoneyLabel MoneyDisplay()
+    {
+        var o = new SceneObject("Screen UI");
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortingOrder = 5;
+        var rt = Rect(o.Transform, "Money", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -16), new Vector2(220, 60));
+        Panel(rt, new Color(0.05f, 0.08f, 0.14f, 0.7f), 18f).RaycastTarget = false;
+        var text = Label(rt.Transform, "", 38f, new Color(1f, 0.86f, 0.3f));
+        text.RichText = true;
+        var label = rt.SceneObject.AddComponent<MoneyLabel>();
+        label._text = text;
+        return label;
+    }
+}

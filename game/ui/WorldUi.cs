@@ -1,0 +1,88 @@
+using System.Numerics;
+using Forecourt.Engine;
+
+/// <summary>Small builders for the game's UI made in code: rectangles, rounded panels, labels and canvases floating in the world.</summary>
+public static class WorldUi
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>A canvas of <paramref name="size"/> units at <paramref name="unit"/> world units each, drawn from the main camera and kept turned to it.</summary>
+    public static Canvas Canvas(Transform parent, string name, Vector3 localPosition, Vector2 size, float unit, Transform? camera = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalScale = new Vector3(unit);
+        o.AddComponent<LookAtCamera>()._cameraTrans = camera;
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = size;
+        o.AddComponent<WorldSpaceUI>()._canvas = canvas;
+        return canvas;
+    }
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    public static Image Panel(RectTransform rt, Color color, float radius)
+    {
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A label filling its parent, centred; it takes no taps.</summary>
+    public static Text Label(Transform parent, string value, float size, Color? color = null)
+    {
+        var rt = new SceneObject("Label", parent).AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = Vector2.Zero;
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color ?? Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    static readonly Color PopupNavy = new(0.1f, 0.13f, 0.2f, 0.94f);
+    static readonly Color BarTrack = new(0.25f, 0.28f, 0.36f);
+    static readonly Color BarGreen = new(0.3f, 0.85f, 0.45f);
+
+    /// <summary>
+    /// A progress popup on the canvas: a navy panel of <paramref name="size"/> whose bottom edge stands
+    /// <paramref name="bottom"/> units above the canvas centre (it grows from there), a title and a filling bar.
+    /// A tap on it goes to the popup.
+    /// </summary>
+    public static Popup ProgressPopup(Canvas canvas, float bottom, Vector2 size, string title, float titleSize, Color titleColor)
+    {
+        var container = Rect(canvas.Transform, "Popup", Centre, new Vector2(0.5f, 0f), new Vector2(0, bottom), size);
+        Panel(container, PopupNavy, size.Y * 0.2f);
+        var button = container.SceneObject.AddComponent<Button>();
+        var titleRect = Rect(container.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.06f), new Vector2(size.X - 20, size.Y * 0.42f));
+        Label(titleRect.Transform, title, titleSize, titleColor);
+        var trackSize = new Vector2(size.X * 0.86f, size.Y * 0.32f);
+        var track = Rect(container.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.14f), trackSize);
+        Panel(track, BarTrack, trackSize.Y / 2).RaycastTarget = false;
+        var bar = Rect(track.Transform, "Bar", Centre, Centre, Vector2.Zero, trackSize - new Vector2(8, 8));
+        var fill = Panel(bar, BarGreen, trackSize.Y / 2 - 4);
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.RaycastTarget = false;
+
+        var popup = canvas.SceneObject.AddComponent<Popup>();
+        popup._popupContainer = container.SceneObject;
+        popup._progressBar = fill;
+        button.OnClick.AddPersistentListener(popup.BtnOnPressed);
+        return popup;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+
+namespace Forecourt.App.Tests;
+
+/// <summary>The station run headless, as the command line starts it, and the JSON report it writes at exit.</summary>
+public class StationReportTests
+{
+    static string[] StationRun(string dataDir, int seconds, string report) =>
+        ["--scene", "Station", "--headless", "--seconds", seconds.ToString(), "--seed", "1", "--data-dir", dataDir, "--report", report];
+
+    static JsonElement Parse(string json) => JsonDocument.Parse(json).RootElement;
+
+    [Fact]
+    public void Ten_minutes_on_a_fresh_folder_report_fuel_visits_and_money_earned_only_by_the_tills_and_washes()
+    {
+        using var data = new TempFolder();
+
+        var result = AppProcess.Run(StationRun(data.Path, 600, "-"), AppProcess.NoDisplay, timeoutSeconds: 240);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        // The JSON alone on standard output; the run's own line on standard error.
+        var report = Parse(result.Output);
+        Assert.Contains(result.ErrorLines, l => l == "forecourt: ran 36000 frames (600.00 s) headless");
+        Assert.Equal(600, report.GetProperty("simulated_seconds").GetDouble());
+        Assert.Equal(36000, report.GetProperty("frames").GetInt32());
+        Assert.True(report.GetProperty("cars_refuelled").GetInt32() > 0);
+        int paid = report.GetProperty("customers_paid").GetInt32();
+        Assert.True(paid > 0);
+        // A fresh station: one till at level 0, no wash bought; fuelling earns nothing.
+        var levels = report.GetProperty("area_levels");
+        Assert.Equal([0, -1, -1], levels.GetProperty("tills").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(0, report.GetProperty("cars_washed").GetInt32());
+        double tillReward = 5;
+        Assert.Equal(paid * tillReward, report.GetProperty("money_earned").GetDouble());
+        Assert.Equal(50 + paid * tillReward, report.GetProperty("money").GetDouble());
+        Assert.Equal(0, report.GetProperty("money_spent").GetDouble());
+        int spawned = report.GetProperty("cars_spawned").GetInt32();
+        Assert.InRange(spawned, 590, 600);
+        Assert.True(report.GetProperty("cars_left_unserved").GetInt32() < spawned);
+        Assert.InRange(report.GetProperty("most_cars_out").GetInt32(), 1, 40);
+        Assert.InRange(report.GetProperty("most_customers_out").GetInt32(), 1, 4);
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_seed_and_the_same_saves_report_the_same_but_for_their_wall_time()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+
+        var a = AppProcess.Run(StationRun(first.Path, 90, "-"), AppProcess.NoDisplay, timeoutSeconds: 120);
+        var b = AppProcess.Run(StationRun(second.Path, 90, "-"), AppProcess.NoDisplay, timeoutSeconds: 120);
+
+        static string WithoutWall(string json) =>
+            string.Join("\n", json.Split('\n').Where(l => !l.TrimStart().StartsWith("\"wall_seconds\"")));
+        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a + "\n" + b);
+        Assert.Equal(WithoutWall(a.Output), WithoutWall(b.Output));
+        Assert.True(Parse(a.Output).GetProperty("cars_spawned").GetInt32() > 80);
+    }
+
+    [Fact]
+    public void A_report_file_is_written_at_exit_and_one_that_cant_be_is_refused_before_the_run()
+    {
+        using var data = new TempFolder();
+        string file = data.File("out/report.json");
+
+        var written = AppProcess.Run(StationRun(data.Path, 5, file), AppProcess.NoDisplay);
+        var refused = AppProcess.Run(StationRun(data.Path, 5, data.Path), AppProcess.NoDisplay);
+
+        Assert.True(written.ExitCode == 0, written.ToString());
+        Assert.Equal(300, Parse(File.ReadAllText(file)).GetProperty("frames").GetInt32());
+        Assert.Contains(written.OutputLines, l => l == "forecourt: ran 300 frames (5.00 s) headless");
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Equal($"forecourt: --report '{data.Path}' is a directory", refused.ErrorLines[^1]);
+    }
+}
