@@ -192,25 +192,28 @@ public static class Input
         _touches.End();
     }
 
-    /// <summary>Each key with latched transitions takes the next one this frame (a tap never disappears); the rest wait.</summary>
+    /// <summary>
+    /// Plays the latched transitions in the order they happened, up to the first one whose key already changed
+    /// this frame (a tap never disappears); that one and everything after it wait for the next frame. Holding
+    /// the order across keys keeps chords whole: a Shift let go just after Tab went down is still held in Tab's frame.
+    /// </summary>
     static void PlayKeyEvents()
     {
         foreach (var e in _state.KeyEvents)
             if (_keyEvents.Count < MaxPendingEvents) _keyEvents.Add(e);
         if (_keyEvents.Count == 0) return;
+        // A key with transitions still to play is as its last played one left it, not as it is now.
+        foreach (var e in _keyEvents) _keys[(int)e.Key] = _prevKeys[(int)e.Key];
         Array.Clear(_keyChangedThisFrame);
-        int kept = 0;
-        for (int i = 0; i < _keyEvents.Count; i++)
+        int played = 0;
+        for (; played < _keyEvents.Count; played++)
         {
-            var e = _keyEvents[i];
+            var e = _keyEvents[played];
             int slot = (int)e.Key;
-            if (!_keyChangedThisFrame[slot])
-            {
-                _keyChangedThisFrame[slot] = true;
-                _keys[slot] = e.Down;
-            }
-            else _keyEvents[kept++] = e;
+            if (_keyChangedThisFrame[slot]) break;
+            _keyChangedThisFrame[slot] = true;
+            _keys[slot] = e.Down;
         }
-        _keyEvents.RemoveRange(kept, _keyEvents.Count - kept);
+        _keyEvents.RemoveRange(0, played);
     }
 }

@@ -52,23 +52,34 @@ public sealed class LatchedEventTests : IDisposable
     }
 
     [Fact]
-    public void Each_key_tap_between_frames_goes_down_and_up_in_frames_of_its_own_and_other_keys_keep_their_pace()
+    public void Each_key_tap_between_frames_goes_down_and_up_in_frames_of_its_own_and_keys_change_in_the_order_they_were_typed()
     {
         _source.Keys.AddRange([new(Key.F1, true), new(Key.F1, false), new(Key.A, true), new(Key.F1, true), new(Key.F1, false), new(Key.A, false)]);
 
-        var f1Downs = new List<int>();
-        var aDowns = new List<int>();
+        var frames = new List<(bool F1Down, bool A)>();
         for (int frame = 0; frame < 6; frame++)
         {
             _host.Step();
-            if (Engine.Input.GetKeyDown(Key.F1)) f1Downs.Add(frame);
-            if (Engine.Input.GetKeyDown(Key.A)) aDowns.Add(frame);
+            frames.Add((Engine.Input.GetKeyDown(Key.F1), Engine.Input.GetKey(Key.A)));
         }
 
-        Assert.Equal([0, 2], f1Downs);
-        Assert.Equal([0], aDowns);
-        Assert.False(Engine.Input.GetKey(Key.F1));
-        Assert.False(Engine.Input.GetKey(Key.A));
+        // A went down after the first tap ended and came up after the second one.
+        Assert.Equal([(true, false), (false, true), (true, true), (false, false), (false, false), (false, false)], frames);
+    }
+
+    [Fact]
+    public void A_modifier_let_go_in_the_same_read_as_the_key_it_held_is_still_held_in_that_keys_frame()
+    {
+        _source.Keys.Add(new(Key.LeftShift, true));
+        _host.Step();
+        _source.Keys.AddRange([new(Key.Tab, true), new(Key.Tab, false), new(Key.LeftShift, false)]);
+
+        _host.Step();
+        Assert.True(Engine.Input.GetKeyDown(Key.Tab));
+        Assert.True(Engine.Input.GetKey(Key.LeftShift));
+        _host.Step();
+        Assert.False(Engine.Input.GetKey(Key.Tab));
+        Assert.False(Engine.Input.GetKey(Key.LeftShift));
     }
 
     [Fact]
