@@ -65,7 +65,7 @@ public class AreaPanel : Component
             _purchaseButton.Interactable = _cost <= currency._pMoney;
     }
 
-    /// <summary>Puts the container over the tracked point, kept whole on the screen.</summary>
+    /// <summary>Puts the container over the tracked point, kept whole inside the panel's own rectangle (the screen, less what the HUD holds).</summary>
     public void UpdatePanelPosition()
     {
         if (_areaPanelContainer is null || Camera.Main is not { } camera) return;
@@ -74,18 +74,19 @@ public class AreaPanel : Component
         if (screenPoint.Z <= 0f) return;
         if (Facades<ScreenFacade>.Instance is not { } facade || !facade.ScreenToCanvasWorldPoint(new Vector2(screenPoint.X, screenPoint.Y), out var world)) return;
         _areaPanelContainer.Transform.Position = world;
-        KeepOnScreen(_areaPanelContainer);
+        if (GetComponent<RectTransform>() is { } bounds) KeepInside(_areaPanelContainer, bounds);
     }
 
-    /// <summary>Shifts an overlay rectangle (whose world units are screen pixels) back inside the screen.</summary>
-    static void KeepOnScreen(RectTransform container)
+    /// <summary>Shifts a rectangle back inside another of the same canvas (one too big for it keeps its top left inside).</summary>
+    static void KeepInside(RectTransform inner, RectTransform outer)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        container.GetWorldCorners(corners);
-        float xMin = corners[0].X, yMin = corners[0].Y, xMax = corners[2].X, yMax = corners[2].Y;
-        float dx = xMin < 0f ? -xMin : xMax > Screen.Width ? Screen.Width - xMax : 0f;
-        float dy = yMin < 0f ? -yMin : yMax > Screen.Height ? Screen.Height - yMax : 0f;
-        if (dx != 0f || dy != 0f) container.Transform.Position += new Vector3(dx, dy, 0f);
+        Span<Vector3> a = stackalloc Vector3[4];
+        Span<Vector3> b = stackalloc Vector3[4];
+        inner.GetWorldCorners(a);
+        outer.GetWorldCorners(b);
+        float dx = a[0].X < b[0].X ? b[0].X - a[0].X : a[2].X > b[2].X ? b[2].X - a[2].X : 0f;
+        float dy = a[2].Y > b[2].Y ? b[2].Y - a[2].Y : a[0].Y < b[0].Y ? b[0].Y - a[0].Y : 0f;
+        if (dx != 0f || dy != 0f) inner.Transform.Position += new Vector3(dx, dy, 0f);
     }
 
     /// <summary>

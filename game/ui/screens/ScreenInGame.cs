@@ -57,6 +57,9 @@ public class ScreenInGame : ScreenBaseProject<ScreenInGame>
     /// <summary>Bound to the panel's close button.</summary>
     public void BtnOnCloseAreaPanel() => HideAreaPanel();
 
+    /// <summary>Bound to the press of the screen's buttons: the camera does not take that press for a drag.</summary>
+    public void BtnOnUIButtonPressed() => InputController._OnUIButtonPressed?.Invoke();
+
     protected override void OnDeviceBackButtonPressed(ref bool isHandled)
     {
         if (!_pIsAreaPanelShowing) return;
