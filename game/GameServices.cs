@@ -25,7 +25,6 @@ public static class GameServices
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
         StationStats.ResetStatics();
-        AreaPanel.ResetStatics();
         InputController.ResetStatics();
         CorountineHelper.ResetStatics();
         ObjectPoolProject.ResetStatics();

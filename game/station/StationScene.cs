@@ -161,7 +161,6 @@ public static class StationScene
         new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
 
         BootJobs(parts);
-        parts.Money = StationUi.MoneyDisplay();
 
         // Everything laid out here stays put, except the brushes that move while they wash.
         MarkStatic(scenery);
