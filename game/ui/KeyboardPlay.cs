@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Forecourt.Engine;
 using KeltraEngine;
 
@@ -9,9 +10,9 @@ using KeltraEngine;
 /// back to the upgrade button it had before.
 /// </summary>
 /// <remarks>
-/// The upgrade buttons join the focus only at the first Tab, so a player who never touches the keyboard never
-/// sees a ring over the station. What has the focus is <see cref="UiFocus.Button"/>; <see cref="UiFocus.Changed"/>
-/// tells when it moves.
+/// It follows the in-game screen's area panel by itself. The upgrade buttons join the focus only at the first
+/// Tab, so a player who never touches the keyboard never sees a ring over the station. What has the focus is
+/// <see cref="UiFocus.Button"/>; <see cref="UiFocus.Changed"/> tells when it moves.
 /// </remarks>
 public class KeyboardPlay : Component
 {
@@ -23,6 +24,7 @@ public class KeyboardPlay : Component
     [NonSerialized] bool _isShowingUpgradeButtons;
     [NonSerialized] bool _isShowingPanel;
     [NonSerialized] DpadUI.IElement? _focusBeforePanel;
+    [NonSerialized] AreaPanel? _followedPanel;
 
     public DpadUI? _pDpadUI => _navigator?._pDpadUI;
 
@@ -33,6 +35,7 @@ public class KeyboardPlay : Component
         _navigator = SceneObject.GetComponent<DpadNavigator>() ?? SceneObject.AddComponent<DpadNavigator>();
         // Until a panel opens the direction keys belong to the camera.
         _navigator._isNavigating = false;
+        LogFocusMoves(_navigator._pDpadUI);
     }
 
     protected override void Start()
@@ -45,7 +48,11 @@ public class KeyboardPlay : Component
     {
         var dpad = _pDpadUI;
         if (dpad is null) return;
-        if (_isShowingPanel) Exit(dpad, _panel);
+        if (_isShowingPanel)
+        {
+            Exit(dpad, _panel);
+            SetCameraKeyPan(true);
+        }
         if (_isShowingUpgradeButtons) Exit(dpad, _upgradeButtons);
         dpad._pFocusElement = null;
     }
@@ -53,9 +60,23 @@ public class KeyboardPlay : Component
     protected override void Update()
     {
         if (_navigator is null || UiFocus.IsSuspended) return;
+        FollowAreaPanel();
         // The panel follows its area on screen and its buttons come and go with the area's level.
         if (_isShowingPanel) _navigator._pDpadUI.RefreshLayout();
         if (Input.GetKeyDown(Key.Tab)) OnTab(backwards: Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+    }
+
+    /// <summary>The in-game screen's area panel opens on a tap, a press of Enter or by code, and closes on Escape or its X.</summary>
+    void FollowAreaPanel()
+    {
+        var panel = ScreenInGame._pInstance?._areaPanel;
+        bool open = Alive(panel) && panel!._pIsShowingAreaPanel && panel._areaPanelContainer is not null;
+        if (open && !_isShowingPanel)
+        {
+            ShowPanel(panel!._areaPanelContainer!.Transform, panel._purchaseButton);
+            _followedPanel = panel;
+        }
+        else if (!open && _followedPanel is not null) HidePanel();
     }
 
     void OnTab(bool backwards)
@@ -94,7 +115,12 @@ public class KeyboardPlay : Component
         _panel.Clear();
         _panel.AddButtonsUnder(root);
         foreach (var element in _panel._pButtons)
-            if (element._pButton == first) _panel._pInitialFocus = element;
+        {
+            if (element._pButton != first) continue;
+            // The focus waits on it while the player can't afford it yet, instead of jumping to the close button.
+            element._isReachableWhileDisabled = true;
+            _panel._pInitialFocus = element;
+        }
         _isShowingPanel = true;
         dpad.OnShowScreen(_panel);
         dpad.OnShowScreenComplete(_panel);
@@ -108,6 +134,7 @@ public class KeyboardPlay : Component
         if (!_isShowingPanel || _navigator is null) return;
         var dpad = _navigator._pDpadUI;
         _isShowingPanel = false;
+        _followedPanel = null;
         Exit(dpad, _panel);
         _panel.Clear();
         var back = _focusBeforePanel;
@@ -126,5 +153,16 @@ public class KeyboardPlay : Component
     static void SetCameraKeyPan(bool enabled)
     {
         if (InputController._pInstance is { } controller) controller._isKeyPanEnabled = enabled;
+    }
+
+    [Conditional("DEBUG")]
+    static void LogFocusMoves(DpadUI dpad) =>
+        dpad._pOnFocusElementChanged += (_, now) => Log.Debug(DEBUG_LOG_PREFIX + "Focus on " + Describe(now));
+
+    /// <summary>"Buy", or "Upgrade of Pump 2" for a button over an area.</summary>
+    static string Describe(DpadUI.IElement? element)
+    {
+        if (element is not DpadButton { _pButton: var button } || !Alive(button)) return "nothing";
+        return button.GetComponentInParent<AreaBase>() is { } area ? button.Name + " of " + area.Name : button.Name;
     }
 }
