@@ -4,8 +4,8 @@ using KeltraEngine;
 
 /// <summary>
 /// Keyboard and game-pad play of the station. With no panel open the direction keys pan the camera (the input
-/// controller's own pan) and Tab (Shift+Tab back) moves the focus over the upgrade buttons in view; Enter or the
-/// pad's south button presses the focused one. An open panel takes the direction keys: they move the focus
+/// controller's own pan) and Tab (Shift+Tab back, or the pad's right and left shoulder buttons) moves the focus
+/// over the upgrade buttons in view; Enter or the pad's south button presses the focused one. An open panel takes the direction keys: they move the focus
 /// between its buttons, the first one (the buy button) focused as it opens, and when it closes the focus goes
 /// back to the upgrade button it had before.
 /// </summary>
@@ -18,6 +18,8 @@ public class KeyboardPlay : Component
 {
     public const string DEBUG_LOG_PREFIX = "[KeyboardPlay] ";
 
+    static KeyboardPlay? _instance;
+
     [NonSerialized] DpadNavigator? _navigator;
     [NonSerialized] readonly DpadButtonScreen _upgradeButtons = new(depth: 0);
     [NonSerialized] readonly DpadButtonScreen _panel = new(depth: 1, isBlocking: true);
@@ -26,12 +28,18 @@ public class KeyboardPlay : Component
     [NonSerialized] DpadUI.IElement? _focusBeforePanel;
     [NonSerialized] AreaPanel? _followedPanel;
 
+    /// <summary>The station's keyboard play, for other panels to hand their buttons to (<see cref="ShowPanel"/>).</summary>
+    public static KeyboardPlay? _pInstance => Alive(_instance) ? _instance : null;
+
     public DpadUI? _pDpadUI => _navigator?._pDpadUI;
 
     public bool _pIsShowingPanel => _isShowingPanel;
 
+    internal static void ResetStatics() => _instance = null;
+
     protected override void Awake()
     {
+        if (_pInstance is null) _instance = this;
         _navigator = SceneObject.GetComponent<DpadNavigator>() ?? SceneObject.AddComponent<DpadNavigator>();
         // Until a panel opens the direction keys belong to the camera.
         _navigator._isNavigating = false;
@@ -46,6 +54,7 @@ public class KeyboardPlay : Component
 
     protected override void OnDestroy()
     {
+        if (_instance == this) _instance = null;
         var dpad = _pDpadUI;
         if (dpad is null) return;
         if (_isShowingPanel)
@@ -63,7 +72,10 @@ public class KeyboardPlay : Component
         FollowAreaPanel();
         // The panel follows its area on screen and its buttons come and go with the area's level.
         if (_isShowingPanel) _navigator._pDpadUI.RefreshLayout();
+        // A game pad's shoulder buttons do what Tab and Shift+Tab do.
         if (Input.GetKeyDown(Key.Tab)) OnTab(backwards: Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+        else if (Input.GetKeyDown(Key.GamepadRightShoulder)) OnTab(backwards: false);
+        else if (Input.GetKeyDown(Key.GamepadLeftShoulder)) OnTab(backwards: true);
     }
 
     /// <summary>The in-game screen's area panel opens on a tap, a press of Enter or by code, and closes on Escape or its X.</summary>

@@ -73,20 +73,24 @@ public sealed class KeyboardPlayTests : IDisposable
         return button;
     }
 
-    [Fact]
-    public void Tab_walks_the_upgrade_buttons_in_view_round_the_end_and_enter_presses_the_focused_one()
+    /// <summary>A game pad's right and left shoulder buttons walk as Tab and Shift+Tab do, its south button presses as Enter does.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Tab_walks_the_upgrade_buttons_in_view_round_the_end_and_enter_presses_the_focused_one(bool pad)
     {
         Assert.Null(UiFocus.Button);
 
         var seen = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            Tap(Key.Tab);
+            Tap(pad ? Key.GamepadRightShoulder : Key.Tab);
             seen.Add(UiFocus.Button!.Name);
         }
-        Tap(Key.Tab, shift: true);
+        if (pad) Tap(Key.GamepadLeftShoulder);
+        else Tap(Key.Tab, shift: true);
         seen.Add(UiFocus.Button!.Name);
-        Tap(Key.Enter);
+        Tap(pad ? Key.GamepadSouth : Key.Enter);
 
         Assert.Equal(["Left", "Right", "Left", "Right"], seen);
         Assert.Equal(["Right"], _presses);

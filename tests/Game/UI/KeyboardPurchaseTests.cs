@@ -34,8 +34,29 @@ public sealed class KeyboardPurchaseTests : IDisposable
         _game.Host.RunFrames(2);
     }
 
-    [Fact]
-    public void Tab_to_the_first_pump_enter_arrows_enter_and_escape_buy_its_next_level_and_give_the_focus_back()
+    /// <summary>Tab, Enter, Up, Down and Escape, from the keyboard or from a game pad (shoulder, south, stick, east).</summary>
+    void Play(bool pad, string what)
+    {
+        if (!pad)
+        {
+            Tap(what switch { "next" => Key.Tab, "press" => Key.Enter, "up" => Key.UpArrow, "down" => Key.DownArrow, _ => Key.Escape });
+            return;
+        }
+        if (what is "up" or "down")
+        {
+            _keys.SetAxis(Input.VerticalAxis, what == "up" ? 1f : -1f);
+            _game.Host.RunFrames(3);
+            _keys.SetAxis(Input.VerticalAxis, 0f);
+            _game.Host.RunFrames(2);
+            return;
+        }
+        Tap(what switch { "next" => Key.GamepadRightShoulder, "press" => Key.GamepadSouth, _ => Key.GamepadEast });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walking_to_the_first_pump_then_press_up_down_press_and_back_buys_its_next_level_and_gives_the_focus_back(bool pad)
     {
         var pump = GameController._pInstance!._areaPumps![0]!;
         var pumpButton = pump.GetComponentInChildren<UpgradeTappable>()!.GetComponent<Button>()!;
@@ -43,28 +64,28 @@ public sealed class KeyboardPurchaseTests : IDisposable
         var currency = CurrencyController._pInstance!;
         Assert.Equal(0, pump._pLevel);
 
-        for (int i = 0; i < 20 && UiFocus.Button != pumpButton; i++) Tap(Key.Tab);
+        for (int i = 0; i < 20 && UiFocus.Button != pumpButton; i++) Play(pad, "next");
         Assert.Same(pumpButton, UiFocus.Button);
-        Tap(Key.Enter);
+        Play(pad, "press");
 
         Assert.True(panel._pIsShowingAreaPanel);
         Assert.Same(pump, panel._pArea);
         Assert.Same(panel._purchaseButton, UiFocus.Button);
         Assert.True(UiFocus.TryGetHighlightRect(out _));
 
-        Tap(Key.UpArrow);
+        Play(pad, "up");
         Assert.NotSame(panel._purchaseButton, UiFocus.Button);
-        Tap(Key.DownArrow);
+        Play(pad, "down");
         Assert.Same(panel._purchaseButton, UiFocus.Button);
         double before = currency._pMoney, price = panel._pCost;
         Assert.True(price > 0 && price <= before, $"a price of {price} with {before} to spend");
-        Tap(Key.Enter);
+        Play(pad, "press");
 
         Assert.Equal(1, pump._pLevel);
         Assert.Equal(before - price, currency._pMoney, 3);
         Assert.Equal(1, PlayerPrefs.GetInt("PUMP_AREA_LEVEL_0", -2));
 
-        Tap(Key.Escape);
+        Play(pad, "back");
         Assert.False(panel._pIsShowingAreaPanel);
         Assert.Same(pumpButton, UiFocus.Button);
     }
