@@ -122,6 +122,8 @@ public class KeyboardPlay : Component
         ArgumentNullException.ThrowIfNull(root);
         if (_navigator is null) return;
         var dpad = _navigator._pDpadUI;
+        // A panel handed in by other code is not closed when the area panel closes.
+        _followedPanel = null;
         if (_isShowingPanel) Exit(dpad, _panel);
         else if (dpad._pFocusElement is DpadButton { _pScreen: var screen } focused && screen == _upgradeButtons) _focusBeforePanel = focused;
         _panel.Clear();
