@@ -158,9 +158,9 @@ public static class StationScene
         input._cameraMaxX = CameraMaxX;
         input._cameraMinZ = CameraMinZ;
         input._cameraMaxZ = BayZ + lastRow + CameraMaxZBeyondPumps;
+        new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
 
         BootJobs(parts);
-        parts.Money = StationUi.MoneyDisplay();
 
         // Everything laid out here stays put, except the brushes that move while they wash.
         MarkStatic(scenery);
