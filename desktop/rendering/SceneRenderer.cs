@@ -110,14 +110,15 @@ public sealed class SceneRenderer : IDisposable
         var lighting = SceneManager.ActiveScene.Lighting;
         var sunDir = sun is null ? lighting.FallbackSunDirection : sun.Transform.Forward;
         bool shadows = ShadowsEnabled && _shadowFbo != 0 && (sun?.Shadows ?? false);
+        var viewProj = view.View * view.Projection;
         var lightVP = Matrix4x4.Identity;
         if (shadows)
         {
-            lightVP = LightViewProjection(sunDir);
+            lightVP = LightViewProjection(sunDir, viewProj);
+            ExtractPlanes(lightVP);
             DrawShadowPass(lightVP);
         }
 
-        var viewProj = view.View * view.Projection;
         ExtractPlanes(viewProj);
 
         SetVec3(_locSunDir, sunDir);
@@ -186,8 +187,8 @@ public sealed class SceneRenderer : IDisposable
         RL.Raylib.DrawMesh(mesh, _litMaterial, transform);
     }
 
-    /// <summary>An orthographic sun view that covers every shadow caster.</summary>
-    static Matrix4x4 LightViewProjection(Vector3 sunDir)
+    /// <summary>The sun's view of the shadow casters, fitted to what the camera sees (see <see cref="SunView"/>).</summary>
+    Matrix4x4 LightViewProjection(Vector3 sunDir, in Matrix4x4 viewProj)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -200,19 +201,7 @@ public sealed class SceneRenderer : IDisposable
             max = Vector3.Max(max, c + new Vector3(rad));
         }
         if (min.X > max.X) return Matrix4x4.Identity;
-        var center = (min + max) / 2;
-        float radius = MathF.Min((max - min).Length() / 2, 150f);
-        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var eye = center - sunDir * (radius + 10f);
-        var lightView = Matrix4x4.CreateLookAt(eye, center, up);
-        // OpenGL depth range (-1..1) so the shader's 0.5 * z + 0.5 gives the stored depth.
-        float n = 0.1f, f = radius * 2 + 20f;
-        var proj = new Matrix4x4(
-            1f / radius, 0, 0, 0,
-            0, 1f / radius, 0, 0,
-            0, 0, -2f / (f - n), 0,
-            0, 0, -(f + n) / (f - n), 1);
-        return lightView * proj;
+        return SunView.Fit(sunDir, viewProj, min, max, _shadowSize);
     }
 
     void DrawShadowPass(in Matrix4x4 lightVP)
@@ -225,12 +214,13 @@ public sealed class SceneRenderer : IDisposable
         RL.Rlgl.DisableBackfaceCulling();
         var batches = _static.Batches;
         for (int i = 0; i < batches.Count; i++)
-            if (batches[i].CastShadows) RL.Raylib.DrawMesh(batches[i].Gpu, _depthMaterial, Matrix4x4.Identity);
+            if (batches[i].CastShadows && InFrustum(batches[i].Centre, batches[i].Radius)) RL.Raylib.DrawMesh(batches[i].Gpu, _depthMaterial, Matrix4x4.Identity);
         var renderers = MeshRenderer.Visible;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.IsStatic || r.Mesh is null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
+            if (!r.TryGetWorldBounds(out var c, out float rad) || !InFrustum(c, rad)) continue;
             RL.Raylib.DrawMesh(_meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
         RL.Rlgl.EnableBackfaceCulling();
