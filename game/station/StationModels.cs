@@ -11,8 +11,17 @@ static class StationModels
 {
     static Mesh Box => Primitives.UnitBox;
     static Mesh Cylinder => Primitives.UnitCylinder;
-    static Mesh Sphere => Primitives.UnitSphere;
     static Mesh Cone => Primitives.UnitCone;
+
+    // Round things in fewer segments than the engine's unit shapes: the trees alone were three quarters of the
+    // station's triangles, and a software renderer pays for each one twice a frame (sun and camera). Smooth
+    // normals keep them reading as round at the size they show.
+    static readonly Lazy<Mesh> _sphere = new(() => Primitives.Sphere(0.5f, 12, 8, "Station sphere"));
+    static readonly Lazy<Mesh> _smallSphere = new(() => Primitives.Sphere(0.5f, 8, 6, "Station small sphere"));
+    static readonly Lazy<Mesh> _thinCylinder = new(() => Primitives.Cylinder(0.5f, 1f, 10, "Station thin cylinder"));
+    static Mesh Sphere => _sphere.Value;
+    static Mesh SmallSphere => _smallSphere.Value;
+    static Mesh ThinCylinder => _thinCylinder.Value;
 
     public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
@@ -105,10 +114,10 @@ static class StationModels
     {
         var scale = new Vector3(0.72f, 0.3f, 0.72f);
         var turn = new Vector3(0, 0, 90);
-        Part(car, "Wheel FL", Cylinder, tyre, new(-0.86f, 0.36f, axle), scale, turn).CastShadows = false;
-        Part(car, "Wheel FR", Cylinder, tyre, new(0.86f, 0.36f, axle), scale, turn).CastShadows = false;
-        Part(car, "Wheel BL", Cylinder, tyre, new(-0.86f, 0.36f, -axle), scale, turn).CastShadows = false;
-        Part(car, "Wheel BR", Cylinder, tyre, new(0.86f, 0.36f, -axle), scale, turn).CastShadows = false;
+        Part(car, "Wheel FL", ThinCylinder, tyre, new(-0.86f, 0.36f, axle), scale, turn).CastShadows = false;
+        Part(car, "Wheel FR", ThinCylinder, tyre, new(0.86f, 0.36f, axle), scale, turn).CastShadows = false;
+        Part(car, "Wheel BL", ThinCylinder, tyre, new(-0.86f, 0.36f, -axle), scale, turn).CastShadows = false;
+        Part(car, "Wheel BR", ThinCylinder, tyre, new(0.86f, 0.36f, -axle), scale, turn).CastShadows = false;
     }
 
     static void Headlights(Transform car, float front)
@@ -143,15 +152,15 @@ static class StationModels
         Part(root, "Body", Box, shirt, new(0, 1.12f, 0), new(0.56f, 0.68f, 0.32f));
         Part(root, "Arm L", Box, shirt, new(-0.36f, 1.1f, 0), new(0.14f, 0.6f, 0.18f));
         Part(root, "Arm R", Box, shirt, new(0.36f, 1.1f, 0), new(0.14f, 0.6f, 0.18f));
-        Part(root, "Head", Sphere, skin, new(0, 1.68f, 0), new(0.44f));
+        Part(root, "Head", SmallSphere, skin, new(0, 1.68f, 0), new(0.44f));
         if (hat)
         {
-            Part(root, "Cap", Cylinder, shirt, new(0, 1.9f, 0), new(0.46f, 0.12f, 0.46f));
+            Part(root, "Cap", ThinCylinder, shirt, new(0, 1.9f, 0), new(0.46f, 0.12f, 0.46f));
             Part(root, "Peak", Box, shirt, new(0, 1.87f, 0.26f), new(0.36f, 0.04f, 0.22f));
         }
         else
         {
-            Part(root, "Hair", Sphere, hair, new(0, 1.8f, -0.04f), new(0.46f, 0.26f, 0.46f));
+            Part(root, "Hair", SmallSphere, hair, new(0, 1.8f, -0.04f), new(0.46f, 0.26f, 0.46f));
         }
         return root.SceneObject;
     }
@@ -173,7 +182,7 @@ static class StationModels
         Part(parent, "Screen L", Box, P.Screen, new(0.41f, 1.5f, 0), new(0.02f, 0.38f, 0.44f)).CastShadows = false;
         Part(parent, "Screen R", Box, P.Screen, new(-0.41f, 1.5f, 0), new(0.02f, 0.38f, 0.44f)).CastShadows = false;
         Part(parent, "Nozzle", Box, P.DarkSteel, new(0.45f, 1.05f, 0.15f), new(0.1f, 0.3f, 0.12f)).CastShadows = false;
-        Part(parent, "Hose", Cylinder, P.DarkSteel, new(0.47f, 0.7f, 0.15f), new(0.06f, 0.6f, 0.06f)).CastShadows = false;
+        Part(parent, "Hose", ThinCylinder, P.DarkSteel, new(0.47f, 0.7f, 0.15f), new(0.06f, 0.6f, 0.06f)).CastShadows = false;
     }
 
     /// <summary>
@@ -219,7 +228,7 @@ static class StationModels
         Part(planter, "Box", Box, P.Counter, new(0, 0.25f, 0), new(1.0f, 0.5f, length));
         Part(planter, "Soil", Box, P.GrassDark, new(0, 0.52f, 0), new(0.8f, 0.06f, length - 0.2f));
         for (float z = -length / 2 + 0.5f; z < length / 2; z += 0.9f)
-            Part(planter, "Flower", Sphere, (int)(z * 3) % 2 == 0 ? P.BrushPink : P.StationYellow, new(0, 0.7f, z), new(0.35f));
+            Part(planter, "Flower", SmallSphere, (int)(z * 3) % 2 == 0 ? P.BrushPink : P.StationYellow, new(0, 0.7f, z), new(0.35f));
     }
 
     /// <summary>
@@ -322,7 +331,7 @@ static class StationModels
     public static void Tree(Transform parent, Vector3 position, float size, bool round)
     {
         var t = Group(parent, "Tree", position);
-        Part(t, "Trunk", Cylinder, P.Trunk, new(0, 0.7f * size, 0), new(0.35f * size, 1.4f * size, 0.35f * size));
+        Part(t, "Trunk", ThinCylinder, P.Trunk, new(0, 0.7f * size, 0), new(0.35f * size, 1.4f * size, 0.35f * size));
         if (round)
         {
             Part(t, "Crown", Sphere, P.LeavesLight, new(0, 2.2f * size, 0), new(2.2f * size));
