@@ -29,6 +29,9 @@ public sealed class SceneRenderer : IDisposable
     public bool ShadowsEnabled { get; set; }
     public int DrawnLastFrame { get; private set; }
 
+    // rlgl's face names for SetCullFace.
+    const int CullFront = 0, CullBack = 1;
+
     public const int SmallShadowMapSize = 1024;
     public const int FullShadowMapSize = 2048;
 
@@ -137,7 +140,10 @@ public sealed class SceneRenderer : IDisposable
         RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
 
         GlMatrices.Begin(view.View, view.Projection);
-        RL.Rlgl.DisableBackfaceCulling();
+        // Through the engine's matrices a mesh's outer faces wind clockwise on screen, so the faces turned away from
+        // the camera are what OpenGL calls front faces: culling them skips shading what the near side covers anyway.
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullFront);
         if (shadows)
         {
             RL.Rlgl.ActiveTextureSlot(1);
@@ -170,7 +176,7 @@ public sealed class SceneRenderer : IDisposable
             RL.Rlgl.DisableTexture();
             RL.Rlgl.ActiveTextureSlot(0);
         }
-        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullBack);
         GlMatrices.End();
         DrawnLastFrame = drawn;
     }
