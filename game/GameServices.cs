@@ -25,6 +25,7 @@ public static class GameServices
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
         StationStats.ResetStatics();
+        StationEvents.ResetStatics();
         AreaPanel.ResetStatics();
         InputController.ResetStatics();
         CorountineHelper.ResetStatics();
