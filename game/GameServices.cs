@@ -26,7 +26,6 @@ public static class GameServices
         GameController.ResetStatics();
         StationStats.ResetStatics();
         StationEvents.ResetStatics();
-        AreaPanel.ResetStatics();
         InputController.ResetStatics();
         CorountineHelper.ResetStatics();
         ObjectPoolProject.ResetStatics();
