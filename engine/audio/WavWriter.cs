@@ -2,10 +2,16 @@ using System.Buffers.Binary;
 
 namespace Forecourt.Engine;
 
-/// <summary>Writes a clip's samples as a 16-bit PCM WAV file, for listening to or looking at a sound made in code.</summary>
+/// <summary>
+/// Writes a clip's samples as 16-bit PCM WAV, to a file for listening to or looking at a sound made in code, or
+/// to memory for a player that reads files.
+/// </summary>
 public static class WavWriter
 {
-    public static void Write(AudioClip clip, string path)
+    public static void Write(AudioClip clip, string path) => File.WriteAllBytes(path, Encode(clip));
+
+    /// <summary>The whole WAV file, header and samples.</summary>
+    public static byte[] Encode(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.Samples is not { } samples) throw new ArgumentException($"Clip '{clip.Name}' plays from a file and has no samples to write.", nameof(clip));
@@ -25,6 +31,6 @@ public static class WavWriter
         BinaryPrimitives.WriteInt32LittleEndian(d[40..], samples.Length * 2);
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(d[(44 + i * 2)..], (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue));
-        File.WriteAllBytes(path, bytes);
+        return bytes;
     }
 }

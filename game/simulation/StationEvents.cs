@@ -30,6 +30,9 @@ public static class StationEvents
     /// <summary>An area has been bought or upgraded (its new level is set).</summary>
     public static event Action<AreaBase>? AreaUpgraded;
 
+    /// <summary>The area panel has opened (true) or closed.</summary>
+    public static event Action<bool>? AreaPanelShown;
+
     internal static void OnCustomerPaid(AreaBase till) => CustomerPaid?.Invoke(till);
     internal static void OnCarWashPaid(AreaBase wash) => CarWashPaid?.Invoke(wash);
     internal static void OnCustomerSteppedOut(Character customer) => CustomerSteppedOut?.Invoke(customer);
@@ -38,6 +41,7 @@ public static class StationEvents
     internal static void OnHeroCarArrived(Car car) => HeroCarArrived?.Invoke(car);
     internal static void OnBoostTapped(Component tapped) => BoostTapped?.Invoke(tapped);
     internal static void OnAreaUpgraded(AreaBase area) => AreaUpgraded?.Invoke(area);
+    internal static void OnAreaPanelShown(bool shown) => AreaPanelShown?.Invoke(shown);
 
     internal static void ResetStatics()
     {
@@ -49,5 +53,6 @@ public static class StationEvents
         HeroCarArrived = null;
         BoostTapped = null;
         AreaUpgraded = null;
+        AreaPanelShown = null;
     }
 }

@@ -6,7 +6,8 @@ using KeltraEngine;
 /// of the simulation changes. A till rings at each payment and a coin chimes at each paid wash; a door thumps as
 /// a customer steps out; the pump hums while any customer fills up and the brushes swish while any wash runs; a
 /// hero car honks as it comes into view; taps tick, each of a quick run a semitone higher; the road's boost
-/// whooshes; buying and upgrading chime. It subscribes once, at creation, and leaves with its scene, stopping its loops.
+/// whooshes; buying and upgrading chime; the area panel clicks as it opens and closes; the calm music starts with
+/// the in-game screen. It subscribes once, at creation, and leaves with its scene, stopping its loops.
 /// </summary>
 public sealed class StationSounds : Component
 {
@@ -24,13 +25,14 @@ public sealed class StationSounds : Component
     float _lastTapTime = float.NegativeInfinity;
     int _tapRun;
     bool _subscribed;
-    bool _musicStarted;
 
     [NonSerialized] Action<AreaBase>? _onCustomerPaid, _onCarWashPaid, _onAreaUpgraded;
     [NonSerialized] Action<Character>? _onSteppedOut;
     [NonSerialized] Action<AreaBase, bool>? _onFilling, _onWashing;
     [NonSerialized] Action<Car>? _onHeroCar;
     [NonSerialized] Action<Component>? _onBoostTapped;
+    [NonSerialized] Action<bool>? _onAreaPanelShown;
+    [NonSerialized] Action? _onCurrentScreenChanged;
 
     protected override void Awake()
     {
@@ -42,15 +44,17 @@ public sealed class StationSounds : Component
         StationEvents.HeroCarArrived += _onHeroCar = _ => GameSounds.Play(GameSounds.HORN, delay: _hornDelay);
         StationEvents.BoostTapped += _onBoostTapped = OnBoostTapped;
         StationEvents.AreaUpgraded += _onAreaUpgraded = OnAreaUpgraded;
+        StationEvents.AreaPanelShown += _onAreaPanelShown = static shown => GameSounds.Play(shown ? GameSounds.PANEL_OPEN : GameSounds.PANEL_CLOSE);
+        ScreenFacade._pOnCurrentScreenChanged += _onCurrentScreenChanged = OnCurrentScreenChanged;
         _subscribed = true;
     }
 
-    /// <summary>The music starts as soon as the sound facade is ready.</summary>
-    protected override void Update()
+    protected override void Start() => OnCurrentScreenChanged();
+
+    /// <summary>The music starts with the in-game screen (asking again while it plays changes nothing).</summary>
+    static void OnCurrentScreenChanged()
     {
-        if (_musicStarted || SoundFacade._pInstance is not { _pInitialised: true }) return;
-        _musicStarted = true;
-        GameSounds.PlayMusic();
+        if (Facades<ScreenFacade>.Instance?._pCurrentScreen is ScreenInGame) GameSounds.PlayMusic();
     }
 
     protected override void OnDestroy()
@@ -65,6 +69,8 @@ public sealed class StationSounds : Component
         StationEvents.HeroCarArrived -= _onHeroCar;
         StationEvents.BoostTapped -= _onBoostTapped;
         StationEvents.AreaUpgraded -= _onAreaUpgraded;
+        StationEvents.AreaPanelShown -= _onAreaPanelShown;
+        ScreenFacade._pOnCurrentScreenChanged -= _onCurrentScreenChanged;
         // The sound facade outlives the station: its loops would play on over the next scene.
         GameSounds.StopLoop(GameSounds.PUMP_LOOP);
         GameSounds.StopLoop(GameSounds.BRUSH_LOOP);

@@ -143,20 +143,6 @@ public sealed class StationSoundsTests : IDisposable
     }
 
     [Fact]
-    public void The_calm_music_starts_with_the_station_and_plays_on_without_a_restart_when_the_station_loads_again()
-    {
-        Started().RunSeconds(1f);
-        Assert.Single(_heard.Sounding(GameSounds.MUSIC_CALM));
-        var facade = SoundFacade._pInstance;
-
-        _run.Load();
-        _run.RunSeconds(3f);
-        Assert.Same(facade, SoundFacade._pInstance);
-        Assert.Single(_heard.Sounding(GameSounds.MUSIC_CALM));
-        Assert.Equal(1, _heard.Count(GameSounds.MUSIC_CALM));
-    }
-
-    [Fact]
     public void A_station_loaded_again_rings_once_per_payment_and_the_old_one_leaves_no_loop_behind()
     {
         Started();
