@@ -40,7 +40,8 @@ public static class BootScene
         first._screenName = GameScreens.LoadingTemplate;
         first._doClearHistory = true;
 
-        GameSounds.CreateFacade();
+        // After the loading cover: making the clips takes a moment.
+        GameSounds.CreateFacade("3 Sound clips", "4 Sound");
         new SceneObject("Station start").AddComponent<StationStart>();
     }
 }

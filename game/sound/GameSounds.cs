@@ -4,7 +4,7 @@ using KeltraEngine;
 /// <summary>
 /// The game's sounds by name, and the one way to play them: <see cref="Play"/> a group name below through the
 /// sound facade (nothing happens while there is none, as in a test without sound). <see cref="CreateFacade"/>
-/// makes the facade with the station's clips, music and the player's stored levels.
+/// makes the facade with the player's stored levels, and the boot job that gives it the station's clips and music.
 /// </summary>
 public static class GameSounds
 {
@@ -50,23 +50,33 @@ public static class GameSounds
     public static void PlayMusic() => SoundFacade._pInstance?.PlayMusic(MUSIC_CALM, MusicFadeSeconds);
 
     /// <summary>
-    /// The sound facade, a boot job surviving scene changes, with the station's clips (made now, the first time),
-    /// the calm music and the player's levels kept between runs. An initialisation facade must exist to start it.
+    /// The sound facade, a boot job surviving scene changes, on the project's mixer with the player's levels kept
+    /// between runs; a <see cref="StationClipsLoader"/> boot job before it makes the station's clips and music and
+    /// gives them to it. An initialisation facade must exist to start both; the names order them among its jobs.
     /// </summary>
-    public static SoundFacade CreateFacade(Transform? parent = null)
+    public static SoundFacade CreateFacade(string loaderName = "Sound clips", string facadeName = "SoundFacade")
     {
-        var clips = StationClips.Instance;
-        foreach (var clip in clips.All) AudioClips.Register(clip);
-        var facade = (parent is null ? new SceneObject("SoundFacade") : new SceneObject("SoundFacade", parent)).AddComponent<SoundFacade>();
+        var loader = new SceneObject(loaderName).AddComponent<StationClipsLoader>();
+        var facade = new SceneObject(facadeName).AddComponent<SoundFacade>();
+        loader._facade = facade;
+        facade._initDepends.Add(loader);
         var mixer = ProjectAudioMixer.Create();
-        var game = mixer.FindGroup(ProjectAudioMixer.SFX_GAME);
-        var gui = mixer.FindGroup(ProjectAudioMixer.SFX_GUI);
         facade._mixerProject = mixer;
         facade._mixerGroupMusicTrack1 = mixer.FindGroup(ProjectAudioMixer.MUSIC1);
         facade._mixerGroupMusicTrack2 = mixer.FindGroup(ProjectAudioMixer.MUSIC2);
         facade._saveLevels = true;
         facade._oneShotPoolSize = OneShotVoices;
         facade._loopingPoolSize = LoopVoices;
+        return facade;
+    }
+
+    /// <summary>Gives the facade the station's music and sound groups, before it starts.</summary>
+    public static void Configure(SoundFacade facade, StationClips clips)
+    {
+        foreach (var clip in clips.All) AudioClips.Register(clip);
+        var mixer = facade._mixerProject;
+        var game = mixer?.FindGroup(ProjectAudioMixer.SFX_GAME);
+        var gui = mixer?.FindGroup(ProjectAudioMixer.SFX_GUI);
         facade._music = [new SoundFacadeMusicInfo { musicGroupName = MUSIC_CALM, audioClips = [clips.Music], volume = MusicVolume }];
         facade._soundEffectGroups =
         [
@@ -85,7 +95,6 @@ public static class GameSounds
             Effect(clips.PanelOpen, gui, 1, 0.6f),
             Effect(clips.PanelClose, gui, 1, 0.6f),
         ];
-        return facade;
     }
 
     static SoundFacadeSoundEffectInfo Effect(AudioClip clip, AudioMixerGroup? mixer, int priority, float volume) =>
