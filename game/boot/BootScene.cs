@@ -40,8 +40,8 @@ public static class BootScene
         first._screenName = GameScreens.LoadingTemplate;
         first._doClearHistory = true;
 
-        // After the loading cover: making the clips takes a moment.
-        GameSounds.CreateFacade("3 Sound clips", "4 Sound");
+        // The clips are made after the loading cover shows (it takes a moment); the sound facade waits for them.
+        GameSounds.CreateFacade(loaderName: "3 Sound clips");
         new SceneObject("Station start").AddComponent<StationStart>();
     }
 }
