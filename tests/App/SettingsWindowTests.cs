@@ -9,7 +9,7 @@ public class SettingsWindowTests(XDisplay display) : IClassFixture<XDisplay>
     const string SettingsButton = "1223 57", MusicToggle = "563 335", SoundToggle = "563 425";
     // Beside the buttons' labels, on their colour.
     const string MusicToggleFace = "522 335", SoundToggleFace = "522 425";
-    const int SliderLeft = 646, SliderWidth = 250, SoundRowY = 425;
+    const int SliderLeft = 646, SliderWidth = 250, MusicRowY = 335, SoundRowY = 425;
 
     [SkippableFact]
     public void Music_muted_and_the_sound_turned_down_in_the_settings_panel_are_as_they_were_after_a_restart()
@@ -39,6 +39,7 @@ public class SettingsWindowTests(XDisplay display) : IClassFixture<XDisplay>
             var image = PngImage.Load(shot);
             Assert.True(Grey(image, MusicToggleFace), $"the music button is not grey (off) in {Path.GetFileName(shot)}; saved: {saved}");
             Assert.True(Green(image, SoundToggleFace), $"the sound button is not green (on) in {Path.GetFileName(shot)}");
+            Assert.True(Grey(image, $"{SliderLeft + SliderWidth / 2} {MusicRowY}"), $"the muted music's slider is not grey in {Path.GetFileName(shot)}");
             // The sound slider's fill ends at about three tenths of its track.
             Assert.True(Green(image, $"{SliderLeft + SliderWidth / 5} {SoundRowY}") && !Green(image, $"{SliderLeft + SliderWidth / 2} {SoundRowY}"),
                 $"the sound slider is not at three tenths in {Path.GetFileName(shot)}");

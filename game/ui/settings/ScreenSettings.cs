@@ -66,8 +66,8 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
         }
         _musicSlider?.SetValueWithoutNotify(GetVolumeLevel(MUSIC_CHANNEL));
         _soundSlider?.SetValueWithoutNotify(GetVolumeLevel(SOUND_CHANNEL));
-        ShowToggle(_musicToggle, _musicToggleText, MUSIC_CHANNEL);
-        ShowToggle(_soundToggle, _soundToggleText, SOUND_CHANNEL);
+        ShowToggle(_musicToggle, _musicToggleText, _musicSlider, MUSIC_CHANNEL);
+        ShowToggle(_soundToggle, _soundToggleText, _soundSlider, SOUND_CHANNEL);
     }
 
     protected override void OnExitScreen()
@@ -83,9 +83,9 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
         InputController._pCanPanAndZoom = _panWasAllowed;
     }
 
-    public void BtnOnToggleMusic() => Toggle(_musicToggle, _musicToggleText, MUSIC_CHANNEL);
+    public void BtnOnToggleMusic() => Toggle(_musicToggle, _musicToggleText, _musicSlider, MUSIC_CHANNEL);
 
-    public void BtnOnToggleSound() => Toggle(_soundToggle, _soundToggleText, SOUND_CHANNEL);
+    public void BtnOnToggleSound() => Toggle(_soundToggle, _soundToggleText, _soundSlider, SOUND_CHANNEL);
 
     /// <summary>Bound to the close button and to a tap beside the panel.</summary>
     public void BtnOnClose()
@@ -102,18 +102,20 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
         isHandled = true;
     }
 
-    void Toggle(Button? button, Text? label, eVolumeChannels channel)
+    void Toggle(Button? button, Text? label, Slider? slider, eVolumeChannels channel)
     {
         MuteChannel(channel, !IsChannelMuted(channel));
-        ShowToggle(button, label, channel);
+        ShowToggle(button, label, slider, channel);
         // Heard only when the sound is on: a click as the sound comes back.
         GameSounds.Play(GameSounds.PANEL_OPEN);
     }
 
-    void ShowToggle(Button? button, Text? label, eVolumeChannels channel)
+    /// <summary>The button says ON or OFF in green or grey; a muted channel's slider greys too, its level kept for later.</summary>
+    void ShowToggle(Button? button, Text? label, Slider? slider, eVolumeChannels channel)
     {
         bool on = !IsChannelMuted(channel);
         if (label is not null) label.Value = on ? ON_TEXT : OFF_TEXT;
+        if (slider?.FillRect?.SceneObject.GetComponent<Image>() is { } fill) fill.Color = on ? _onColor : _offColor;
         if (button is null) return;
         button.NormalColor = on ? _onColor : _offColor;
         button.PressedColor = button.NormalColor * new Color(0.8f, 0.8f, 0.8f);
