@@ -6,13 +6,16 @@ using static KeltraEngine.SoundFacade;
 /// The settings panel, an overlay over the in-game screen: Music and Sound each with an on/off button and a volume
 /// slider, working through the sound facade's channels (music on its music master, sound on the effects master),
 /// which keeps them between runs. It closes with its close button, a tap beside it, or the back button. While it
-/// is open the camera holds still.
+/// is open the camera holds still and the keyboard or a game pad moves between its buttons.
 /// </summary>
 public class ScreenSettings : ScreenBaseProject<ScreenSettings>
 {
     public const string DEBUG_LOG_PREFIX = "[ScreenSettings] ";
     public const string ON_TEXT = "ON";
     public const string OFF_TEXT = "OFF";
+
+    /// <summary>The card holding the panel's buttons, handed to the keyboard play while the panel shows.</summary>
+    public RectTransform? _card;
 
     public Button? _musicToggle;
     public Text? _musicToggleText;
@@ -28,7 +31,7 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
     public const eVolumeChannels SOUND_CHANNEL = eVolumeChannels.SFX_MASTER;
 
     [NonSerialized] Action<float>? _onMusicVolume, _onSoundVolume;
-    [NonSerialized] bool _heldCamera, _panWasAllowed;
+    [NonSerialized] bool _heldCamera, _panWasAllowed, _handedToKeyboard;
 
     /// <summary>Opens the panel over the game, unless it is already open.</summary>
     public static void Open()
@@ -47,7 +50,7 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
 
     protected override void OnDestroy()
     {
-        ReleaseCamera();
+        GiveBackControls();
         if (_musicSlider is not null) _musicSlider.ValueChanged -= _onMusicVolume;
         if (_soundSlider is not null) _soundSlider.ValueChanged -= _onSoundVolume;
         base.OnDestroy();
@@ -64,6 +67,12 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
             _panWasAllowed = InputController._pCanPanAndZoom;
             InputController._pCanPanAndZoom = false;
         }
+        // The arrow keys or a game pad move between its buttons, the music's first.
+        if (_card is not null && KeyboardPlay._pInstance is { } keyboard)
+        {
+            keyboard.ShowPanel(_card.Transform, _musicToggle);
+            _handedToKeyboard = true;
+        }
         _musicSlider?.SetValueWithoutNotify(GetVolumeLevel(MUSIC_CHANNEL));
         _soundSlider?.SetValueWithoutNotify(GetVolumeLevel(SOUND_CHANNEL));
         ShowToggle(_musicToggle, _musicToggleText, _musicSlider, MUSIC_CHANNEL);
@@ -73,11 +82,16 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
     protected override void OnExitScreen()
     {
         base.OnExitScreen();
-        ReleaseCamera();
+        GiveBackControls();
     }
 
-    void ReleaseCamera()
+    void GiveBackControls()
     {
+        if (_handedToKeyboard)
+        {
+            _handedToKeyboard = false;
+            KeyboardPlay._pInstance?.HidePanel();
+        }
         if (!_heldCamera) return;
         _heldCamera = false;
         InputController._pCanPanAndZoom = _panWasAllowed;

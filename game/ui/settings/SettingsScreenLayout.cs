@@ -45,6 +45,7 @@ public static class SettingsScreenLayout
         var safe = Stretch(Rect(rootRect.Transform, "Safe area", Centre, Centre, Vector2.Zero, Vector2.Zero));
         screen._screenSafeRect = safe;
         var card = Rect(safe.Transform, "Card", Centre, Centre, Vector2.Zero, CardSize);
+        screen._card = card;
         Panel(card, PanelWhite, 28f).RaycastTarget = true;
         var band = Rect(card.Transform, "Title band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(CardSize.X, 64));
         Panel(band, CaptionOrange, 26f).RaycastTarget = false;

@@ -130,6 +130,28 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void With_the_keyboard_the_focus_starts_on_the_music_button_the_arrows_move_it_and_enter_presses_it()
+    {
+        var keys = new ScriptedInputSource();
+        Input.Source = keys;
+        void Tap(Key key)
+        {
+            keys.TapKey(key);
+            _game.RunSeconds(0.1f);
+        }
+        OpenSettings();
+        Tap(Key.Enter);
+        Assert.True(IsChannelMuted(eVolumeChannels.MUSIC_MASTER));
+        Tap(Key.DownArrow);
+        Tap(Key.Enter);
+        Assert.True(IsChannelMuted(eVolumeChannels.SFX_MASTER));
+
+        Tap(Key.Escape);
+        Assert.False(_game.Settings._pIsShowing);
+        Assert.False(KeyboardPlay._pInstance!._pIsShowingPanel);
+    }
+
+    [Fact]
     public void The_music_starts_with_the_in_game_screen_and_plays_on_when_the_station_loads_again()
     {
         Assert.Single(_game.Heard.Sounding(GameSounds.MUSIC_CALM));
