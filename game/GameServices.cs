@@ -25,6 +25,7 @@ public static class GameServices
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
         StationStats.ResetStatics();
+        StationEvents.ResetStatics();
         InputController.ResetStatics();
         KeyboardPlay.ResetStatics();
         CorountineHelper.ResetStatics();

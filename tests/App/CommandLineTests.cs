@@ -36,6 +36,9 @@ public class CommandLineTests
         { "--report run.json", new AppOptions { ReportPath = "run.json" } },
         { "--quality low", new AppOptions { Quality = "Low" } },
         { "--quality Medium", new AppOptions { Quality = "Medium" } },
+        { "--scene Demo", new AppOptions { Scene = "Demo" } },
+        { "--autoplay", new AppOptions { Autoplay = true } },
+        { "--autoplay --autoplay-pause-every 1200", new AppOptions { Autoplay = true, AutoplayPauseEvery = 1200 } },
     };
 
     [Theory]
@@ -63,6 +66,8 @@ public class CommandLineTests
     [InlineData("--bogus", "--bogus", "")]
     [InlineData("--headless stray", "stray", "")]
     [InlineData("--frames 10 --seconds 2", "--frames", "--seconds")]
+    [InlineData("--autoplay --autoplay-pause-every 0", "--autoplay-pause-every", "0")]
+    [InlineData("--autoplay-pause-every 60", "--autoplay-pause-every", "--autoplay")]
     public void Bad_values_give_one_line_naming_the_option(string args, string option, string value)
     {
         var options = Read(args, out var error);
@@ -108,7 +113,7 @@ public class CommandLineTests
                  {
                      "--headless", "--frames", "--seconds", "--fixed-dt", "--seed", "--data-dir", "--screenshot", "--input-script",
                      "--width", "--height", "--fullscreen", "--no-shadows", "--quality", "--report-frame-times", "--report", "--scene", "--verbose",
-                     "--version",
+                     "--autoplay", "--autoplay-pause-every", "--version",
                  })
             Assert.Contains(name, help);
     }
