@@ -32,6 +32,7 @@ public sealed class AppCommandLine
     readonly Option<bool> _verbose = new("--verbose") { Description = "Print stack traces with errors." };
     readonly Option<string?> _report = new("--report") { Description = "At exit, write a JSON report of the run (cars, customers, money, area levels) to FILE, or to standard output with '-'.", HelpName = "FILE" };
     readonly Option<bool> _debugMenu = new("--debug-menu") { Description = "Allow the debug menu in a release build (hold F3 for 3 seconds to open it; debug builds always allow it)." };
+    readonly Option<DateTime?> _clock = new("--clock") { Description = "Start the wall clock (the UTC date and time saves and time away count by) at this time, such as 2026-01-01T08:00:00Z; headless it then moves on with the frames.", HelpName = "UTC" };
     readonly Option<bool> _stateHash = new("--print-state-hash") { Description = "Print a hash of where everything in the scene is when the run ends (the same session gives the same hash headless and in a window)." };
 
     public RootCommand Root { get; }
@@ -40,7 +41,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Forecourt: run a roadside fuel station.")
         {
-            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu, _report,
+            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu, _report, _clock,
         };
         // The library's own --version, printing the version the build wrote into its build information.
         foreach (var option in Root.Options)
@@ -52,6 +53,7 @@ public sealed class AppCommandLine
         _height.CustomParser = r => Whole(r, positive: true, DesktopOptions.MaxWindowSide) ?? Screen.DefaultHeight;
         _seconds.CustomParser = PositiveNumber;
         _fixedDt.CustomParser = PositiveNumber;
+        _clock.CustomParser = UtcTime;
     }
 
     public ParseResult Parse(string[] args) => Root.Parse(args);
@@ -80,6 +82,18 @@ public sealed class AppCommandLine
         string text = r.Tokens[0].Value;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v)) return v;
         r.AddError($"{OptionName(r)} must be a positive number of seconds, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>A date and time with its zone ("Z" or an offset), turned to UTC: one without could mean any zone.</summary>
+    static DateTime? UtcTime(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return null;
+        string text = r.Tokens[0].Value;
+        // A time with "Z" reads as UTC and one with an offset as local time; one with neither stays unspecified.
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time) && time.Kind != DateTimeKind.Unspecified)
+            return time.ToUniversalTime();
+        r.AddError($"{OptionName(r)} must be a date and time with its zone, such as 2026-01-01T08:00:00Z, not '{text}'.");
         return null;
     }
 
@@ -140,6 +154,7 @@ public sealed class AppCommandLine
             PrintStateHash = result.GetValue(_stateHash),
             DebugMenu = result.GetValue(_debugMenu),
             ReportPath = result.GetValue(_report),
+            Clock = result.GetValue(_clock),
         };
     }
 }

@@ -87,6 +87,7 @@ public static class GameRunner
             if (player is { QuitRequested: true }) loop.RequestQuit();
         };
         DebugTools.Install(options.DebugMenu);
+        if (options.Clock is { } clock) WallClock.Set(clock);
         SceneManager.Load(options.Scene);
         var report = options.ReportPath is null ? null : RunReport.Start();
         int code = loop.Run(options.ScreenshotPath);
