@@ -28,10 +28,12 @@ public sealed class AppCommandLine
         HelpName = "NAME",
     };
     readonly Option<bool> _frameTimes = new("--report-frame-times") { Description = "Print the mean and 99th-percentile frame time when the run ends." };
-    readonly Option<string> _sceneName = new("--scene") { Description = "Scene to start in.", DefaultValueFactory = _ => "Demo" };
+    readonly Option<string> _sceneName = new("--scene") { Description = "Scene to start in (the game by default).", DefaultValueFactory = _ => BootScene.SceneName };
     readonly Option<bool> _verbose = new("--verbose") { Description = "Print stack traces with errors." };
     readonly Option<string?> _report = new("--report") { Description = "At exit, write a JSON report of the run (cars, customers, money, area levels) to FILE, or to standard output with '-'.", HelpName = "FILE" };
     readonly Option<bool> _debugMenu = new("--debug-menu") { Description = "Allow the debug menu in a release build (hold F3 for 3 seconds to open it; debug builds always allow it)." };
+    readonly Option<bool> _autoplay = new("--autoplay") { Description = "Play as a simple player would: buy the cheapest purchase as soon as the balance covers it (ties: the first area in the station's order)." };
+    readonly Option<float?> _autoplayPauseEvery = new("--autoplay-pause-every") { Description = "With --autoplay, also pause and resume the game every S seconds of simulated time, as a player who minimises the window.", HelpName = "S" };
     readonly Option<DateTime?> _clock = new("--clock") { Description = "Start the wall clock (the UTC date and time saves and time away count by) at this time, such as 2026-01-01T08:00:00Z; headless it then moves on with the frames.", HelpName = "UTC" };
     readonly Option<bool> _stateHash = new("--print-state-hash") { Description = "Print a hash of where everything in the scene is when the run ends (the same session gives the same hash headless and in a window)." };
 
@@ -41,7 +43,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Forecourt: run a roadside fuel station.")
         {
-            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu, _report, _clock,
+            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu, _report, _autoplay, _autoplayPauseEvery, _clock,
         };
         // The library's own --version, printing the version the build wrote into its build information.
         foreach (var option in Root.Options)
@@ -53,6 +55,7 @@ public sealed class AppCommandLine
         _height.CustomParser = r => Whole(r, positive: true, DesktopOptions.MaxWindowSide) ?? Screen.DefaultHeight;
         _seconds.CustomParser = PositiveNumber;
         _fixedDt.CustomParser = PositiveNumber;
+        _autoplayPauseEvery.CustomParser = PositiveNumber;
         _clock.CustomParser = UtcTime;
     }
 
@@ -133,6 +136,11 @@ public sealed class AppCommandLine
             error = "--frames and --seconds can't be used together.";
             return null;
         }
+        if (result.GetValue(_autoplayPauseEvery) is not null && !result.GetValue(_autoplay))
+        {
+            error = "--autoplay-pause-every needs --autoplay.";
+            return null;
+        }
         return new AppOptions
         {
             Headless = result.GetValue(_headless),
@@ -149,11 +157,13 @@ public sealed class AppCommandLine
             Shadows = !result.GetValue(_noShadows),
             Quality = result.GetValue(_quality),
             ReportFrameTimes = result.GetValue(_frameTimes),
-            Scene = result.GetValue(_sceneName) ?? "Demo",
+            Scene = result.GetValue(_sceneName) ?? BootScene.SceneName,
             Verbose = result.GetValue(_verbose),
             PrintStateHash = result.GetValue(_stateHash),
             DebugMenu = result.GetValue(_debugMenu),
             ReportPath = result.GetValue(_report),
+            Autoplay = result.GetValue(_autoplay),
+            AutoplayPauseEvery = result.GetValue(_autoplayPauseEvery),
             Clock = result.GetValue(_clock),
         };
     }

@@ -35,5 +35,11 @@ public sealed record AppOptions
 
     /// <summary>The report takes standard output for itself; the run's own lines go to standard error then.</summary>
     public bool ReportToStandardOutput => ReportPath == "-";
-    public string Scene { get; init; } = "Demo";
+    public string Scene { get; init; } = BootScene.SceneName;
+
+    /// <summary>Buys as a simple player would, through the area panel.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: a pause and a resume every so many simulated seconds; null for none.</summary>
+    public float? AutoplayPauseEvery { get; init; }
 }

@@ -78,20 +78,23 @@ public static class GameRunner
             MaxSeconds = options.Seconds,
             Seed = options.Seed,
         });
+        var output = options.ReportToStandardOutput ? Console.Error : Console.Out;
         var player = script is null ? null : new ScriptPlayer(script, loop.RequestScreenshot);
         player?.Install();
+        var autoplay = options.Autoplay ? new Autoplay(options.AutoplayPauseEvery, output) : null;
+        var report = options.ReportPath is null ? null : new RunReport(autoplay);
         loop.StopRequested = () => stop.Requested;
         loop.BeforeFrame += () =>
         {
             player?.BeforeFrame();
             if (player is { QuitRequested: true }) loop.RequestQuit();
+            report?.BeforeFrame();
+            autoplay?.BeforeFrame();
         };
         DebugTools.Install(options.DebugMenu);
         if (options.Clock is { } clock) WallClock.Set(clock);
         SceneManager.Load(options.Scene);
-        var report = options.ReportPath is null ? null : RunReport.Start();
         int code = loop.Run(options.ScreenshotPath);
-        var output = options.ReportToStandardOutput ? Console.Error : Console.Out;
         if (options.PrintStateHash) output.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
         if (loop.FailedScreenshots > 0) Console.Error.WriteLine($"forecourt: {loop.FailedScreenshots} screenshot(s) could not be written (see the log).");
         if (options.Headless) output.WriteLine($"forecourt: ran {loop.Frames} frames ({Time.UnscaledElapsed:F2} s) headless");

@@ -8,18 +8,19 @@ namespace Forecourt.App;
 /// <summary>
 /// The report of a run, written once at exit as one JSON object: how long it ran, what the station did (cars,
 /// customers, washes), the money, the level of every area, the most cars and customers out of their pools at
-/// once, and what the start paid for the time away. It only reads what the game counted; the run plays the same
-/// with or without it.
+/// once and what the start paid for the time away; with autoplay, when the second pump, every area and every top
+/// level were reached. It only reads what the game counted; the run plays the same with or without it.
 /// </summary>
-public sealed class RunReport
+public sealed class RunReport(Autoplay? autoplay = null)
 {
     readonly Stopwatch _wall = Stopwatch.StartNew();
-    readonly double _startMoney;
+    double? _startMoney;
 
-    RunReport(double startMoney) => _startMoney = startMoney;
-
-    /// <summary>Starts the report once the scene is loaded, so the balance it opened with is known.</summary>
-    public static RunReport Start() => new(CurrencyController._pInstance?._pMoney ?? 0);
+    /// <summary>Before each frame: the balance the station opened with is taken as soon as there is one (the boot scene loads the station later).</summary>
+    public void BeforeFrame()
+    {
+        if (_startMoney is null && CurrencyController._pInstance is { } currency) _startMoney = currency._pMoney;
+    }
 
     /// <summary>Null when the report can be written at <paramref name="path"/>, else why not.</summary>
     public static string? Problem(string path) => WritablePath.Problem(path);
@@ -68,7 +69,7 @@ public sealed class RunReport
             json.WriteNumber("money", money);
             json.WriteNumber("money_earned", earned);
             // Money leaves the balance only by purchases, so what went is what came in less what is left.
-            json.WriteNumber("money_spent", Math.Max(0, _startMoney + earned - money));
+            json.WriteNumber("money_spent", Math.Max(0, (_startMoney ?? money) + earned - money));
             json.WriteStartObject("area_levels");
             Levels(json, "pumps", controller?._areaPumps);
             Levels(json, "tills", controller?._areaPays);
@@ -80,9 +81,22 @@ public sealed class RunReport
             var offline = OfflineEarnings._pInstance?._pGrant;
             json.WriteNumber("offline_seconds", Math.Round(offline?._pSecondsAway ?? 0, 3));
             json.WriteNumber("offline_earnings", offline?._pAmount ?? 0);
+            if (autoplay is not null)
+            {
+                json.WriteNumber("purchases", autoplay.Purchases);
+                Seconds(json, "second_pump_at", autoplay.SecondPumpAt);
+                Seconds(json, "all_bought_at", autoplay.AllBoughtAt);
+                Seconds(json, "all_top_level_at", autoplay.AllTopLevelAt);
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void Seconds(Utf8JsonWriter json, string name, double? seconds)
+    {
+        if (seconds is { } s) json.WriteNumber(name, Math.Round(s, 1));
+        else json.WriteNull(name);
     }
 
     /// <summary>One level per area in save order; an empty place in the station's list shows as null.</summary>

@@ -10,6 +10,7 @@ public static class Scenes
     static readonly (string Name, Action<Scene> Build)[] All =
     [
         ("Demo", DemoScene.Build),
+        (BootScene.SceneName, BootScene.Build),
         (StationScene.SceneName, StationScene.Build),
         (UiCheckScenes.Fill, UiCheckScenes.BuildFill),
         (UiCheckScenes.Mask, UiCheckScenes.BuildMask),

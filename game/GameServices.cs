@@ -26,7 +26,6 @@ public static class GameServices
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
         StationStats.ResetStatics();
-        AreaPanel.ResetStatics();
         InputController.ResetStatics();
         CorountineHelper.ResetStatics();
         ObjectPoolProject.ResetStatics();

@@ -11,10 +11,15 @@ public static class PlayerPrefs
     public const string FileName = "preferences.json";
 
     static PreferencesStore? _store;
+    static int _batchDepth;
 
     internal static void Install() => FrameLoop.ApplicationQuitting += SaveIfOpen;
 
-    internal static void Reset() => _store = null;
+    internal static void Reset()
+    {
+        _store = null;
+        _batchDepth = 0;
+    }
 
     static void SaveIfOpen() => _store?.Save();
 
@@ -33,6 +38,32 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes pending changes; false (logged) when the disk refused.</summary>
-    public static bool Save() => Store.Save();
+    /// <summary>Writes pending changes; false (logged) when the disk refused. Inside a batch the write waits for its end.</summary>
+    public static bool Save() => _batchDepth > 0 || Store.Save();
+
+    /// <summary>
+    /// Until the returned scope ends, <see cref="Save"/> only marks the changes for one write at the end: several
+    /// routines that each save (one value after another) reach the disk together, or not at all.
+    /// </summary>
+    public static SaveBatch BatchSaves()
+    {
+        _batchDepth++;
+        return new SaveBatch(_batchDepth);
+    }
+
+    /// <summary>The scope of <see cref="BatchSaves"/>; the outermost one writes when it ends.</summary>
+    public readonly struct SaveBatch : IDisposable
+    {
+        readonly int _depth;
+
+        internal SaveBatch(int depth) => _depth = depth;
+
+        public void Dispose()
+        {
+            // A scope ended twice, or after a reset, changes nothing.
+            if (_depth == 0 || _batchDepth != _depth) return;
+            _batchDepth--;
+            if (_batchDepth == 0) Store.Save();
+        }
+    }
 }

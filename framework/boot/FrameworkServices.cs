@@ -34,5 +34,6 @@ public static class FrameworkServices
         RunFromMain.ResetStatics();
         SaveRoutines.ResetStatics();
         DebugServices.Reset();
+        ScreenServices.Reset();
     }
 }

@@ -14,7 +14,6 @@ public sealed class StationParts
     public readonly List<AreaPump> Pumps = new();
     public readonly List<AreaPay> Tills = new();
     public readonly List<AreaCarWash> CarWashes = new();
-    public MoneyLabel Money = null!;
 
     /// <summary>The facade made for the station; null when one from an earlier scene runs the boot jobs.</summary>
     public InitialisationFacade? Facade;

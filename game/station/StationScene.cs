@@ -162,7 +162,6 @@ public static class StationScene
         input._cameraMaxZ = BayZ + lastRow + CameraMaxZBeyondPumps;
 
         BootJobs(parts);
-        parts.Money = StationUi.MoneyDisplay();
 
         // Everything laid out here stays put, except the brushes that move while they wash.
         MarkStatic(scenery);

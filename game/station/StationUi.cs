@@ -4,8 +4,8 @@ using static WorldUi;
 
 /// <summary>
 /// The station's world buttons and bubbles: an upgrade button over each pump, till and car wash, the speed-boost
-/// buttons of the road and the tills, the progress popup, remark bubble and tap area over each customer, the text
-/// on signs, and the balance label at the top of the screen.
+/// buttons of the road and the tills, the progress popup, remark bubble and tap area over each customer, and the text
+/// on signs.
 /// </summary>
 static class StationUi
 {
@@ -114,20 +114,5 @@ static class StationUi
         Panel(rt, panel, size.Y * 0.18f).RaycastTarget = false;
         var label = Label(rt.Transform, text, fontSize, ink);
         label.Wrap = true;
-    }
-
-    /// <summary>The balance at the top left of the screen.</summary>
-    public static MoneyLabel MoneyDisplay()
-    {
-        var o = new SceneObject("Screen UI");
-        var canvas = o.AddComponent<Canvas>();
-        canvas.SortingOrder = 5;
-        var rt = Rect(o.Transform, "Money", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -16), new Vector2(220, 60));
-        Panel(rt, new Color(0.05f, 0.08f, 0.14f, 0.7f), 18f).RaycastTarget = false;
-        var text = Label(rt.Transform, "", 38f, new Color(1f, 0.86f, 0.3f));
-        text.RichText = true;
-        var label = rt.SceneObject.AddComponent<MoneyLabel>();
-        label._text = text;
-        return label;
     }
 }

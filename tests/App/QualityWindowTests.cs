@@ -21,7 +21,7 @@ public class QualityWindowTests(XDisplay display) : IClassFixture<XDisplay>
         using var data = new TempFolder();
         string shot = data.File("shot.png");
         var run = AppProcess.Run(
-            ["--quality", quality, "--frames", "10", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", data.Path],
+            ["--scene", "Demo", "--quality", quality, "--frames", "10", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", data.Path],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
             timeoutSeconds: 120);
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -2,11 +2,11 @@ using System.Text.Json;
 
 namespace Forecourt.App.Tests;
 
-/// <summary>The station in a real window: it plays, draws its forecourt, and the run's report comes out as headless.</summary>
+/// <summary>The game in a real window: the station plays, draws its forecourt under the balance, and the run's report comes out as headless.</summary>
 public class StationWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     [SkippableFact]
-    public void The_station_plays_in_a_window_and_shows_its_road_grass_buttons_and_balance()
+    public void The_game_plays_the_station_in_a_window_with_its_road_grass_buttons_and_the_balance_at_the_top()
     {
         Skip.If(display.Name is null, display.WhyNone);
         using var data = new TempFolder();
@@ -14,7 +14,7 @@ public class StationWindowTests(XDisplay display) : IClassFixture<XDisplay>
         string report = data.File("report.json");
 
         var run = AppProcess.Run(
-            ["--scene", "Station", "--seconds", "15", "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data.Path, "--screenshot", shot, "--report", report],
+            ["--seconds", "15", "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data.Path, "--screenshot", shot, "--report", report],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
             timeoutSeconds: 180);
 
@@ -25,8 +25,8 @@ public class StationWindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.True(Share(image, (r, g, b) => g > r + 40 && g > b + 60) > 0.15, "little grass in view");
         Assert.True(Share(image, (r, g, b) => Math.Abs(r - g) < 12 && Math.Abs(g - b) < 20 && r is > 60 and < 130) > 0.05, "little road in view");
         Assert.True(Share(image, (r, g, b) => r > 220 && g is > 110 and < 170 && b < 60) > 0.001, "no orange upgrade button in view");
-        // The balance, in yellow on its dark panel at the top left.
-        Assert.True(Share(image, (r, g, b) => r > 220 && g > 180 && b < 110, 0, 0, 260, 80) > 0.02, "no balance at the top left");
+        // The balance, in yellow on its dark panel at the top in the middle.
+        Assert.True(Share(image, (r, g, b) => r > 220 && g > 180 && b < 110, 450, 14, 380, 86) > 0.02, "no balance at the top");
     }
 
     static double Share(PngImage image, Func<int, int, int, bool> match, int x0 = 0, int y0 = 0, int w = int.MaxValue, int h = int.MaxValue)

@@ -28,7 +28,7 @@ public class StopSignalTests(XDisplay display) : IClassFixture<XDisplay>
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { AppProcess.AppDll, "--data-dir", data.Path, "--no-shadows" }) start.ArgumentList.Add(a);
+        foreach (string a in new[] { AppProcess.AppDll, "--scene", "Demo", "--data-dir", data.Path, "--no-shadows" }) start.ArgumentList.Add(a);
         if (headless) start.ArgumentList.Add("--headless");
         else foreach (string a in new[] { "--screenshot", shot }) start.ArgumentList.Add(a);
         if (display.Name is not null) start.Environment["DISPLAY"] = display.Name;

@@ -18,7 +18,7 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         string shot = data.File("shot.png");
 
         var run = AppProcess.Run(
-            ["--input-script", script, "--screenshot", shot, "--data-dir", data.Path, "--fixed-dt", "0.0166667", "--width", $"{width}", "--height", $"{height}"],
+            ["--scene", "Demo", "--input-script", script, "--screenshot", shot, "--data-dir", data.Path, "--fixed-dt", "0.0166667", "--width", $"{width}", "--height", $"{height}"],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
             timeoutSeconds: 120);
 

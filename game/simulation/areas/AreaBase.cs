@@ -97,7 +97,7 @@ public class AreaBase : Component
     public virtual void UpgradeTappable_OnPressed()
     {
         if (_upgradePanelPoint is null) return;
-        AreaPanel._pCurrent?.ShowAreaPanel(this);
+        ScreenInGame._pInstance?.ShowAreaPanel(this);
         InputController._pInstance?.AutoMoveCamera(_upgradePanelPoint.Position);
     }
 

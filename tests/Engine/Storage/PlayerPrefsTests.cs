@@ -34,4 +34,28 @@ public sealed class PlayerPrefsTests : IDisposable
         using var restarted = new HeadlessHost();
         Assert.False(PlayerPrefs.HasKey("MONEY"));
     }
+
+    [Fact]
+    public void Saves_inside_a_batch_reach_the_disk_together_when_the_outermost_batch_ends()
+    {
+        using var host = new HeadlessHost();
+        var file = _folder.File(PlayerPrefs.FileName);
+
+        using (PlayerPrefs.BatchSaves())
+        {
+            PlayerPrefs.SetInt("PUMP_AREA_LEVEL_1", 0);
+            Assert.True(PlayerPrefs.Save());
+            using (PlayerPrefs.BatchSaves())
+            {
+                PlayerPrefs.SetString("MONEY", "10");
+                PlayerPrefs.Save();
+            }
+            Assert.False(File.Exists(file));
+        }
+
+        var saved = File.ReadAllText(file);
+        Assert.Contains("PUMP_AREA_LEVEL_1", saved);
+        Assert.Contains("MONEY", saved);
+        Assert.False(PlayerPrefs.Store.HasUnsavedChanges);
+    }
 }

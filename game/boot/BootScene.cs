@@ -1,0 +1,45 @@
+using System.Numerics;
+using Forecourt.Engine;
+using KeltraEngine;
+
+/// <summary>
+/// The scene the game starts in: the screen facade on the UI canvas with the back button, and the boot jobs
+/// under the initialisation facade (both survive scene changes): the screen loader, which makes the game's
+/// screens from their templates, and the first screen, the loading cover. When those jobs have finished the
+/// station is loaded in its place; its own boot jobs (the pools, the money) join the same facade, and once they
+/// have finished the in-game screen is shown.
+/// </summary>
+public static class BootScene
+{
+    public const string SceneName = "Boot";
+
+    /// <summary>The UI is laid out for this screen and scaled to the window, halfway between fitting its width and its height.</summary>
+    static readonly Vector2 ReferenceResolution = new(1280, 720);
+    const float MatchWidthOrHeight = 0.5f;
+
+    public static void Build(Scene scene)
+    {
+        GameScreens.RegisterTemplates();
+
+        var facadeObject = new SceneObject("ScreenFacade");
+        var facade = facadeObject.AddComponent<ScreenFacade>();
+        facadeObject.AddComponent<BackButtonHandler>();
+        var canvasObject = new SceneObject("UI Canvas", facadeObject.Transform);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = MatchWidthOrHeight;
+        facade._uguiMainCanvas = canvas;
+
+        var boot = new SceneObject("InitialisationFacade");
+        boot.AddComponent<InitialisationFacade>()._orderByNumberPrefix = true;
+        var loader = new SceneObject("1 Screens", boot.Transform).AddComponent<ScreenLoader>();
+        loader.screensToLoad = [new(GameScreens.Template(GameScreens.LoadingTemplate)), new(GameScreens.Template(GameScreens.InGameTemplate))];
+        var first = new SceneObject("2 Loading screen", boot.Transform).AddComponent<ScreenFlowInit>();
+        first._screenName = GameScreens.LoadingTemplate;
+        first._doClearHistory = true;
+
+        new SceneObject("Station start").AddComponent<StationStart>();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Forecourt.Engine;
+using KeltraEngine;
+using static WorldUi;
+
+/// <summary>
+/// The look of the game's two screens, made as templates the boot scene's screen loader instantiates: the
+/// loading cover ("ScreenLoading") and the in-game screen ("ScreenInGame") with the balance at the top and the
+/// area panel. Sizes are canvas units of a 1280 x 720 reference screen; the canvas scales them to the window.
+/// </summary>
+public static class GameScreens
+{
+    public const string LoadingTemplate = "ScreenLoading";
+    public const string InGameTemplate = "ScreenInGame";
+
+    /// <summary>The loading cover lies over the game while it fades out.</summary>
+    const int LoadingDepth = 10, InGameDepth = 0;
+    const float LoadingFadeOut = 0.6f;
+
+    static readonly Color Night = new(0.08f, 0.11f, 0.18f);
+    static readonly Color HudNavy = new(0.06f, 0.09f, 0.16f, 0.88f);
+    static readonly Color Gold = new(1f, 0.84f, 0.28f);
+    static readonly Color PanelWhite = new(0.98f, 0.98f, 0.97f);
+    static readonly Color CaptionOrange = new(0.97f, 0.56f, 0.13f);
+    static readonly Color Ink = new(0.15f, 0.17f, 0.24f);
+    static readonly Color NextGreen = new(0.13f, 0.55f, 0.28f);
+    static readonly Color BuyGreen = new(0.24f, 0.74f, 0.38f);
+    static readonly Color BuyGrey = new(0.62f, 0.64f, 0.66f);
+    static readonly Color CloseRed = new(0.88f, 0.22f, 0.2f);
+
+    const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
+
+    static readonly Vector2 PanelSize = new(400, 276);
+
+    /// <summary>Where on the card the area's point falls: low in the middle, so the card stands over the area.</summary>
+    static readonly Vector2 PanelPivot = new(0.5f, 0.12f);
+
+    /// <summary>Registers both templates (their factories run on first load).</summary>
+    public static void RegisterTemplates()
+    {
+        Assets.RegisterTemplate(LoadingTemplate, BuildLoading);
+        Assets.RegisterTemplate(InGameTemplate, BuildInGame);
+    }
+
+    public static ScreenBase Template(string name) =>
+        Assets.LoadTemplate(name)?.GetComponent<ScreenBase>() ?? throw new InvalidOperationException($"The screen template '{name}' is not registered.");
+
+    /// <summary>A full-screen root: stretched over the canvas, with the group that fades it.</summary>
+    static (SceneObject Root, CanvasGroup Group) ScreenRoot(string name)
+    {
+        var root = new SceneObject(name);
+        Stretch(root.AddComponent<RectTransform>());
+        return (root, root.AddComponent<CanvasGroup>());
+    }
+
+    static RectTransform Stretch(RectTransform rt)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    static SceneObject BuildLoading()
+    {
+        var (root, _) = ScreenRoot(LoadingTemplate);
+        var cover = Panel(Stretch(Rect(root.Transform, "Cover", Centre, Centre, Vector2.Zero, Vector2.Zero)), Night, 0f);
+        cover.RaycastTarget = true;
+        var title = Rect(root.Transform, "Title", Centre, Centre, new Vector2(0, 40), new Vector2(900, 120));
+        Label(title.Transform, "FORECOURT", 96f, Gold);
+        var note = Rect(root.Transform, "Loading", Centre, Centre, new Vector2(0, -60), new Vector2(600, 60));
+        Label(note.Transform, "Opening the station...", 32f, new Color(0.85f, 0.88f, 0.95f));
+
+        var screen = root.AddComponent<ScreenLoading>();
+        screen._pDepth = LoadingDepth;
+        var fade = root.AddComponent<ScreenFadeTweener>();
+        fade._isAutoTweenOut = true;
+        fade._fadeOutDuration = LoadingFadeOut;
+        return root;
+    }
+
+    static SceneObject BuildInGame()
+    {
+        var (root, group) = ScreenRoot(InGameTemplate);
+        // The screen itself takes no taps: the station under it does, except where the HUD and the panel are.
+        var safe = Stretch(Rect(root.Transform, "Safe area", Centre, Centre, Vector2.Zero, Vector2.Zero));
+
+        var money = Rect(safe.Transform, "Money", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -HudInset), new Vector2(380, HudHeight));
+        Panel(money, HudNavy, 26f).RaycastTarget = false;
+        var moneyText = Label(money.Transform, "$0", 58f, Gold);
+
+        // Kept free at the top right for the settings button.
+        Rect(safe.Transform, "Settings slot", Vector2.One, Vector2.One, new Vector2(-HudInset, -HudInset), new Vector2(HudHeight, HudHeight));
+
+        var screen = root.AddComponent<ScreenInGame>();
+        screen._pDepth = InGameDepth;
+        screen._moneyText = moneyText;
+        screen._screenSafeRect = safe;
+        screen._screenFadeCanvasGroup = group;
+        screen._fadeInSpeed = 0.5f;
+        screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
+        return root;
+    }
+
+    /// <summary>
+    /// The area panel: a card placed over the area, with the caption on an orange band, the close button at its
+    /// corner, the present level, an arrow, the next level, and the buy button with the price.
+    /// </summary>
+    /// <param name="clearOfTop">Units at the top the card keeps clear of (the balance).</param>
+    static AreaPanel BuildAreaPanel(Transform parent, ScreenInGame screen, float clearOfTop)
+    {
+        // The card stays inside this rectangle: the safe area less the top the balance takes.
+        var holder = Stretch(Rect(parent, "Area panel", Centre, Centre, Vector2.Zero, Vector2.Zero));
+        holder.OffsetMax = new Vector2(0, -clearOfTop);
+        var panel = holder.SceneObject.AddComponent<AreaPanel>();
+        // Placed by its own world position over the area; the anchors only give it a start.
+        var card = Rect(holder.Transform, "Container", Vector2.Zero, PanelPivot, Vector2.Zero, PanelSize);
+        Panel(card, PanelWhite, 28f).RaycastTarget = true;
+
+        var band = Rect(card.Transform, "Caption band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PanelSize.X, 60));
+        Panel(band, CaptionOrange, 26f).RaycastTarget = false;
+        var caption = Label(band.Transform, AreaPanel.PURCHASE_TEXT, 34f);
+
+        var current = Label(Row(card, "Present level", -68, 40), "", 26f, Ink);
+        var arrow = Label(Row(card, "Arrow", -104, 34), "\u2193", 32f, CaptionOrange);
+        var next = Label(Row(card, "Next level", -136, 40), "", 26f, NextGreen);
+
+        var buy = Rect(card.Transform, "Buy", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(280, 76));
+        var buyImage = Panel(buy, Color.White, 26f);
+        var buyButton = buy.SceneObject.AddComponent<Button>();
+        buyButton.NormalColor = BuyGreen;
+        buyButton.PressedColor = BuyGreen * new Color(0.8f, 0.8f, 0.8f);
+        buyButton.DisabledColor = BuyGrey;
+        buyButton.TargetGraphic = buyImage;
+        var price = Label(buy.Transform, "", 40f);
+
+        var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-8, -8), new Vector2(CloseButtonSize, CloseButtonSize));
+        Panel(close, Color.White, CloseButtonSize / 2);
+        var closeButton = close.SceneObject.AddComponent<Button>();
+        closeButton.NormalColor = CloseRed;
+        closeButton.PressedColor = CloseRed * new Color(0.8f, 0.8f, 0.8f);
+        Label(close.Transform, "X", 30f);
+
+        buyButton.OnClick.AddPersistentListener(panel.BtnOnPurchase);
+        closeButton.OnClick.AddPersistentListener(screen.BtnOnCloseAreaPanel);
+        // A press on the panel is not the start of a camera drag.
+        buyButton.OnPointerDown.AddPersistentListener(screen.BtnOnUIButtonPressed);
+        closeButton.OnPointerDown.AddPersistentListener(screen.BtnOnUIButtonPressed);
+
+        panel._areaPanelContainer = card;
+        panel._purchaseUpgradeText = caption;
+        panel._currentText = current;
+        panel._arrow = arrow.SceneObject.Transform.Parent!.SceneObject;
+        panel._upgradeText = next;
+        panel._purchaseButton = buyButton;
+        panel._purchaseCostText = price;
+        holder.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A line of the card, <paramref name="top"/> units below its top edge, as wide as the card allows.</summary>
+    static Transform Row(RectTransform card, string name, float top, float height) =>
+        Rect(card.Transform, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(PanelSize.X - 24, height)).Transform;
+}
