@@ -23,6 +23,7 @@ public static class GameServices
         SaveManager.ResetStatics();
         CurrencyController.ResetStatics();
         OfflineEarnings.ResetStatics();
+        ScreenWelcomeBack.ResetStatics();
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
         StationStats.ResetStatics();

@@ -152,6 +152,7 @@ public static class StationScene
         controller._areaCarWashes = [.. parts.CarWashes];
         // After the money and the areas are loaded: it pays for the time away before anything is saved.
         parts.Offline = new SceneObject("OfflineEarnings").AddComponent<OfflineEarnings>();
+        parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();
 
         parts.Pools = Pools(layout);
         var input = new SceneObject("InputController").AddComponent<InputController>();
