@@ -8,6 +8,7 @@ public sealed class StationParts
     public CurrencyController Currency = null!;
     public GameController Controller = null!;
     public OfflineEarnings Offline = null!;
+    public FirstMinuteGuide Guide = null!;
     public ObjectPoolProject Pools = null!;
     public AreaSpawn Road = null!;
     public AreaCarWashQueue WashQueue = null!;
