@@ -29,7 +29,8 @@ public class StationWindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.True(Share(image, (r, g, b) => r > 220 && g > 180 && b < 110, 450, 14, 380, 86) > 0.02, "no balance at the top");
     }
 
-    static double Share(PngImage image, Func<int, int, int, bool> match, int x0 = 0, int y0 = 0, int w = int.MaxValue, int h = int.MaxValue)
+    /// <summary>The share of the pixels in a rectangle (all of the image by default) that match.</summary>
+    internal static double Share(PngImage image, Func<int, int, int, bool> match, int x0 = 0, int y0 = 0, int w = int.MaxValue, int h = int.MaxValue)
     {
         int x1 = Math.Min(image.Width, x0 + Math.Min(w, image.Width)), y1 = Math.Min(image.Height, y0 + Math.Min(h, image.Height));
         long n = 0, all = 0;

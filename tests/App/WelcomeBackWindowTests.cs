@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Forecourt.App.Tests;
+
+/// <summary>A player who plays two minutes, is away an hour (the saved time moved back in the data folder) and comes back to the welcome-back panel.</summary>
+public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    [SkippableFact]
+    public void After_two_minutes_of_play_and_an_hour_away_the_panel_shows_half_the_rate_for_the_hour_and_collect_closes_it()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        var window = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        var played = AppProcess.Run(["--seconds", "120", "--seed", "1", "--data-dir", data.Path], window, timeoutSeconds: 300);
+        Assert.True(played.ExitCode == 0, played.ToString());
+
+        string preferences = data.File("preferences.json");
+        var saved = JsonNode.Parse(File.ReadAllText(preferences))!;
+        var values = saved["values"]!;
+        double rate = double.Parse((string)values["EARN_RATE"]!["value"]!, CultureInfo.InvariantCulture);
+        double money = double.Parse((string)values["MONEY"]!["value"]!, CultureInfo.InvariantCulture);
+        var savedAt = DateTime.Parse((string)values["LAST_SAVE_UTC"]!["value"]!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        values["LAST_SAVE_UTC"]!["value"] = savedAt.AddHours(-1).ToString("o", CultureInfo.InvariantCulture);
+        File.WriteAllText(preferences, saved.ToJsonString());
+        Assert.InRange(rate, 0.01, 5);
+
+        string before = data.File("welcome.png"), after = data.File("collected.png"), report = data.File("report.json");
+        File.WriteAllLines(data.File("back.txt"), [$"3 screenshot {before}", "3.5 click 640 489", $"5 screenshot {after}", "5.5 quit"]);
+        var back = AppProcess.Run(["--seed", "1", "--data-dir", data.Path, "--input-script", data.File("back.txt"), "--report", report], window, timeoutSeconds: 180);
+
+        Assert.True(back.ExitCode == 0, back.ToString());
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        double away = json.GetProperty("offline_seconds").GetDouble();
+        double paid = json.GetProperty("offline_earnings").GetDouble();
+        // An hour, and the seconds between the two runs.
+        Assert.InRange(away, 3600, 3600 + 120);
+        Assert.Equal(Math.Floor(away * rate * 0.5), paid, 1.0);
+        Assert.Equal(money + paid + json.GetProperty("money_earned").GetDouble() - json.GetProperty("money_spent").GetDouble(), json.GetProperty("money").GetDouble());
+
+        // The white card stands in the middle over the station, then is gone after "Collect".
+        static bool White(int r, int g, int b) => r > 240 && g > 240 && b > 235;
+        static bool Green(int r, int g, int b) => g > r + 60 && g > b + 40 && r < 80;
+        var shown = PngImage.Load(before);
+        var collected = PngImage.Load(after);
+        Assert.True(StationWindowTests.Share(shown, White, 360, 260, 560, 270) > 0.5, "no white welcome card in the middle");
+        Assert.True(StationWindowTests.Share(shown, Green, 540, 330, 200, 70) > 0.08, "no green sum on the card");
+        Assert.True(StationWindowTests.Share(collected, White, 360, 260, 560, 270) < 0.3, "the card is still there after Collect");
+    }
+}
