@@ -9,8 +9,8 @@ using static WorldUi;
 /// the area panel opens, then at the panel's buy button (back at the upgrade button if the panel closes), and
 /// goes away for good at the first purchase, which it stores under "GUIDE_DONE". A player who has bought
 /// anything already never sees it. It is drawn on a canvas of its own that takes no taps, so every tap reaches
-/// what is under it; it holds no focus, and the d-pad's focus ring keeps its place around the button the arrow
-/// points at, since the arrow stops short of it.
+/// what is under it; it takes no focus, and when the d-pad's focus ring is on the button it points at, the arrow
+/// stops short of the ring.
 /// </summary>
 public class FirstMinuteGuide : Component
 {
@@ -117,6 +117,8 @@ public class FirstMinuteGuide : Component
             && rect.X + rect.Width > 0 && rect.X < Screen.Width && rect.Y + rect.Height > 0 && rect.Y < Screen.Height;
         _hand.SceneObject.SetActive(visible);
         if (!visible) return;
+        // The d-pad's focus ring on the target stays in sight: the arrow stops short of the ring, not of the button.
+        if (UiFocus.Button is { } focused && focused.RectTransform == target && UiFocus.TryGetHighlightRect(out var ring)) rect = ring;
         float scale = _canvas!.ScaleFactor;
         float wave = MathF.Sin(_pulseTime * PULSES_PER_SECOND * 2f * MathF.PI);
         _pTipScreenPoint = new Vector2(rect.X - (GAP_BESIDE_TARGET + BOB_DISTANCE * (0.5f + 0.5f * wave)) * scale, rect.Y + rect.Height / 2f);

@@ -65,6 +65,24 @@ public sealed class FirstMinuteGuideTests : IDisposable
         Assert.False(Guide._pIsShowing);
     }
 
+    [Fact]
+    public void The_guide_takes_no_focus_and_stops_short_of_the_focus_ring_on_its_target()
+    {
+        _boot.Start();
+        var target = UpgradeButtonOf(Controller._areaPumps![0]!);
+        Assert.Null(UiFocus.Button);
+
+        // A wide ring, so an arrow that stopped at the button would reach into it.
+        UiFocus.HighlightMargin = 50;
+        UiFocus.Button = target.GetComponent<Button>();
+        _game.Host.Step();
+
+        Assert.True(UiFocus.TryGetHighlightRect(out var ring));
+        Assert.Same(target, Guide._pTarget);
+        Assert.InRange(Guide._pTipScreenPoint.X, ring.X - 40, ring.X - 11);
+        Assert.Same(target.GetComponent<Button>(), UiFocus.Button);
+    }
+
     public static TheoryData<string, int> OldSaves => new()
     {
         // The guide was done in an earlier run.
