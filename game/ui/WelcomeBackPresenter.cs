@@ -15,8 +15,10 @@ public class WelcomeBackPresenter : Component
         if (OfflineEarnings._pInstance is not { _pPendingWelcome: not null } offline) return;
         if (ScreenWelcomeBack._pInstance is not { _pIsShowing: false } screen) return;
         if (Facades<ScreenFacade>.Instance is not { } facade || !CanShowOverlay(facade)) return;
-        screen.SetGrant(offline.TakePendingWelcome()!);
+        var grant = offline.TakePendingWelcome()!;
+        screen.SetGrant(grant);
         facade.ShowPopupOverlay(screen, null, null);
+        Log.Info(DEBUG_LOG_PREFIX + $"Welcome back: {screen._awayText?.Value} The station earned {grant._pAmount}.", this);
     }
 
     static bool CanShowOverlay(ScreenFacade facade) =>

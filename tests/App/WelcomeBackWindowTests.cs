@@ -11,6 +11,8 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
     public void After_two_minutes_of_play_and_an_hour_away_the_panel_shows_half_the_rate_for_the_hour_and_collect_closes_it()
     {
         Skip.If(display.Name is null, display.WhyNone);
+        var missing = XTool.Missing();
+        Skip.If(missing is not null, missing);
         using var data = new TempFolder();
         var window = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
         var played = AppProcess.Run(["--seconds", "120", "--seed", "1", "--data-dir", data.Path], window, timeoutSeconds: 300);
@@ -26,9 +28,19 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
         File.WriteAllText(preferences, saved.ToJsonString());
         Assert.InRange(rate, 0.01, 5);
 
-        string before = data.File("welcome.png"), after = data.File("collected.png"), report = data.File("report.json");
-        File.WriteAllLines(data.File("back.txt"), [$"3 screenshot {before}", "3.5 click 640 489", $"5 screenshot {after}", "5.5 quit"]);
-        var back = AppProcess.Run(["--seed", "1", "--data-dir", data.Path, "--input-script", data.File("back.txt"), "--report", report], window, timeoutSeconds: 180);
+        // Back, and "Collect" clicked with the mouse through the X server, as a player would.
+        string report = data.File("report.json");
+        using var back = new LiveApp(["--seconds", "20", "--seed", "1", "--data-dir", data.Path, "--report", report], display.Name!);
+        Assert.True(back.WaitFor(l => l.Contains("[WelcomeBackPresenter] Welcome back: You were away for 1 hour"), 120), back.ToString());
+        var x = new XTool(display.Name!);
+        string backWindow = x.WindowOf(back);
+        Thread.Sleep(600); // the panel's fade-in
+        string before = Screenshot(x, backWindow, back);
+        x.Click(backWindow, 640, 489, 0.08);
+        Assert.True(back.WaitFor(l => l.Contains("[ScreenWelcomeBack] Collected")), back.ToString());
+        Thread.Sleep(300);
+        string after = Screenshot(x, backWindow, back);
+        Assert.True(back.WaitForExit(120), back.ToString());
 
         Assert.True(back.ExitCode == 0, back.ToString());
         var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
@@ -47,5 +59,14 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.True(StationWindowTests.Share(shown, White, 360, 260, 560, 270) > 0.5, "no white welcome card in the middle");
         Assert.True(StationWindowTests.Share(shown, Green, 540, 330, 200, 70) > 0.08, "no green sum on the card");
         Assert.True(StationWindowTests.Share(collected, White, 360, 260, 560, 270) < 0.3, "the card is still there after Collect");
+    }
+
+    /// <summary>F12 in the window, as a player takes a screenshot; the file it saved in the data folder.</summary>
+    static string Screenshot(XTool x, string window, LiveApp app)
+    {
+        int seen = app.Errors.Concat(app.Output).Count(l => l.Contains("Screenshot saved to "));
+        x.Do("key", "--window", window, "F12");
+        Assert.True(app.WaitFor(_ => app.Errors.Concat(app.Output).Count(l => l.Contains("Screenshot saved to ")) > seen), app.ToString());
+        return app.Errors.Concat(app.Output).Last(l => l.Contains("Screenshot saved to ")).Split("Screenshot saved to ")[1].Trim();
     }
 }

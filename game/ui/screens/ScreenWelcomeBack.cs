@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Forecourt.Engine;
 using GameDefines;
@@ -44,7 +43,7 @@ public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
     public void BtnOnCollect()
     {
         if (!_pIsShowing || _pIsTweening) return;
-        DebugLog("Collected " + _grant?._pAmount);
+        Log.Info(DEBUG_LOG_PREFIX + "Collected " + _grant?._pAmount, this);
         Callbacks.InvokeEach(_OnCollected, DEBUG_LOG_PREFIX);
         EndFlow(null);
     }
@@ -64,9 +63,6 @@ public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
         if (hours == 0) return Count(rest, "minute");
         return rest == 0 ? Count(hours, "hour") : Count(hours, "hour") + " " + Count(rest, "minute");
     }
-
-    [Conditional("DEBUG")]
-    static void DebugLog(string message) => Log.Debug(DEBUG_LOG_PREFIX + message);
 
     internal static void ResetStatics() => _OnCollected = null;
 }
