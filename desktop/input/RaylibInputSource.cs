@@ -116,9 +116,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     [
         (Key.GamepadSouth, RL.GamepadButton.RightFaceDown), (Key.GamepadEast, RL.GamepadButton.RightFaceRight),
         (Key.GamepadWest, RL.GamepadButton.RightFaceLeft), (Key.GamepadNorth, RL.GamepadButton.RightFaceUp),
+        (Key.GamepadLeftShoulder, RL.GamepadButton.LeftTrigger1), (Key.GamepadRightShoulder, RL.GamepadButton.RightTrigger1),
     ];
 
-    /// <summary>The first game pad, when one is connected: its left stick and its d-pad move the two axes, its face buttons are keys.</summary>
+    /// <summary>The first game pad, when one is connected: its left stick and its d-pad move the two axes, its face and shoulder buttons are keys.</summary>
     static void PollGamepad(InputState state)
     {
         const int Pad = 0;

@@ -104,8 +104,8 @@ public static class Input
         return i > 0 && i < keys.Length && keys[i];
     }
 
-    /// <summary>The device back button went down this frame (Escape on a desktop).</summary>
-    public static bool BackButtonPressed => GetKeyDown(Key.Escape);
+    /// <summary>The device back button went down this frame: Escape on a desktop, or a game pad's east button.</summary>
+    public static bool BackButtonPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.GamepadEast);
 
     /// <summary>The press of whatever has the focus went down this frame: Enter, or a game pad's south button.</summary>
     public static bool SubmitPressed => GetKeyDown(Key.Enter) || GetKeyDown(Key.GamepadSouth);

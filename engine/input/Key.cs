@@ -1,7 +1,7 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// Keyboard keys, and the face buttons of a game pad. The numbers follow the classic key codes (Escape is 27, letters are their lower-case
+/// Keyboard keys, and the face and shoulder buttons of a game pad. The numbers follow the classic key codes (Escape is 27, letters are their lower-case
 /// character codes), so code that speaks of "key code 27" means <see cref="Escape"/>.
 /// </summary>
 public enum Key
@@ -31,4 +31,6 @@ public enum Key
     GamepadEast = 331,
     GamepadWest = 332,
     GamepadNorth = 333,
+    GamepadLeftShoulder = 334,
+    GamepadRightShoulder = 335,
 }

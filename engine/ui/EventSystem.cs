@@ -61,6 +61,9 @@ public static class EventSystem
     /// <summary>The slider pressed last, which the arrow keys step; null once a press lands elsewhere.</summary>
     public static Slider? SelectedSlider => EngineObject.Alive(_selectedSlider) ? _selectedSlider : null;
 
+    /// <summary>Ends the selected slider's hold on the arrow keys (the focus takes them back).</summary>
+    public static void ClearSelectedSlider() => _selectedSlider = null;
+
     /// <summary>A scroll view is being dragged by the pointer.</summary>
     public static bool IsDragging => _dragging;
 

@@ -104,7 +104,7 @@ public sealed class Slider : Component
 
     protected internal override void Update()
     {
-        if (EventSystem.SelectedSlider != this || !IsInteractable()) return;
+        if (EventSystem.SelectedSlider != this || UiFocus.IsSuspended || !IsInteractable()) return;
         int steps = (Input.GetKeyDown(Key.RightArrow) || Input.GetKeyDown(Key.UpArrow) ? 1 : 0)
             - (Input.GetKeyDown(Key.LeftArrow) || Input.GetKeyDown(Key.DownArrow) ? 1 : 0);
         if (steps != 0) Step(steps);

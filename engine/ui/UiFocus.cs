@@ -4,9 +4,16 @@ namespace Forecourt.Engine;
 /// The button that keyboard and game-pad input act on: code that moves a focus (a d-pad navigator) sets
 /// <see cref="Button"/>, the submit press (<see cref="Input.SubmitPressed"/>) clicks it at the UI's input point,
 /// and the backend draws a highlight around it, over everything else, wherever it is on screen (on an overlay
-/// or floating in the world). A focused button that is hidden, destroyed or off any canvas shows no highlight
-/// and takes no press.
+/// or floating in the world). A focused button that is hidden, destroyed, off any canvas or off the screen shows
+/// no highlight and takes no press.
 /// </summary>
+/// <remarks>
+/// The arrow keys act on one thing at a time. A slider the pointer pressed last (<see cref="EventSystem.SelectedSlider"/>)
+/// has them, and then the highlight rings the slider and the submit press clicks nothing; focusing a button
+/// (or <see cref="TakeDirections"/>) ends the slider's hold. An overlay that steers itself with the same keys (a
+/// developer menu) suspends the focus while it is up: no press, no highlight, no slider steps, and navigators
+/// leave the focus where it is.
+/// </remarks>
 public static class UiFocus
 {
     public static readonly Color DefaultHighlightColor = new(1f, 0.78f, 0.1f);
@@ -14,13 +21,30 @@ public static class UiFocus
     public const float DefaultHighlightMargin = 6f;
 
     static Button? _button;
+    // One entry per owner, so the list is as long as the overlays that are up at once.
+    static readonly List<object> _suspenders = new();
 
     /// <summary>The focused button, or null; a destroyed one reads as null.</summary>
     public static Button? Button
     {
         get => EngineObject.Alive(_button) ? _button : null;
-        set => _button = value;
+        set
+        {
+            var old = Button;
+            _button = value;
+            if (value is not null) EventSystem.ClearSelectedSlider();
+            if (!ReferenceEquals(old, Button)) Changed?.Invoke(old, Button);
+        }
     }
+
+    /// <summary>The focus moved: from the first button to the second (either may be null). A destroyed button goes without a word.</summary>
+    public static event Action<Button?, Button?>? Changed;
+
+    /// <summary>An overlay has taken the keyboard and the pad for itself (see <see cref="Suspend"/>).</summary>
+    public static bool IsSuspended => _suspenders.Count > 0;
+
+    /// <summary>The arrows and the stick are free to move the focus: nothing has suspended it and no slider holds them.</summary>
+    public static bool DirectionsAreFree => !IsSuspended && EventSystem.SelectedSlider is null;
 
     public static Color HighlightColor { get; set; } = DefaultHighlightColor;
 
@@ -30,24 +54,54 @@ public static class UiFocus
     /// <summary>How far the ring stands outside the button's rectangle, in screen pixels.</summary>
     public static float HighlightMargin { get; set; } = DefaultHighlightMargin;
 
+    /// <summary>Holds the focus still for <paramref name="owner"/> until it calls <see cref="Resume"/>; twice counts once.</summary>
+    public static void Suspend(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!_suspenders.Contains(owner)) _suspenders.Add(owner);
+    }
+
+    /// <summary>Lets go of <paramref name="owner"/>'s hold; an owner that holds none changes nothing.</summary>
+    public static void Resume(object owner)
+    {
+        if (owner is not null) _suspenders.Remove(owner);
+    }
+
+    /// <summary>Takes the arrows back from a selected slider (Tab does, before it moves the focus).</summary>
+    public static void TakeDirections() => EventSystem.ClearSelectedSlider();
+
     /// <summary>The highlight's outer rectangle in screen pixels (origin bottom-left); false when nothing shows one.</summary>
     public static bool TryGetHighlightRect(out Rect rect)
     {
         rect = default;
+        if (IsSuspended) return false;
+        if (EventSystem.SelectedSlider is { } slider)
+            return slider.IsActiveAndEnabled && TryGetRing(slider.RectTransform, out rect);
         var button = Button;
-        if (button is null || !button.IsActiveAndEnabled) return false;
-        Ui.EnsureLaidOut();
-        if (!button.RectTransform.TryGetScreenRect(out var r)) return false;
+        return button is not null && button.IsActiveAndEnabled && TryGetRing(button.RectTransform, out rect);
+    }
+
+    static bool TryGetRing(RectTransform target, out Rect rect)
+    {
+        rect = default;
+        if (!TryGetOnScreenRect(target, out var r)) return false;
         float grow = HighlightMargin + HighlightThickness;
         rect = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
         return true;
     }
 
-    /// <summary>Clicks the focused button as a tap would, if it can be pressed; true when it was clicked.</summary>
+    static bool TryGetOnScreenRect(RectTransform target, out Rect r)
+    {
+        Ui.EnsureLaidOut();
+        return target.TryGetScreenRect(out r) && r.XMax > 0f && r.X < Screen.Width && r.YMax > 0f && r.Y < Screen.Height;
+    }
+
+    /// <summary>Clicks the focused button as a tap would, if it can be pressed and can be seen; true when it was clicked.</summary>
     public static bool Submit()
     {
+        if (!DirectionsAreFree) return false;
         var button = Button;
-        if (button is null || !button.IsInteractable()) return false;
+        if (button is null || !button.IsInteractable() || !TryGetOnScreenRect(button.RectTransform, out _)) return false;
         button.OnClick.Invoke();
         return true;
     }
@@ -60,6 +114,8 @@ public static class UiFocus
     internal static void Reset()
     {
         _button = null;
+        _suspenders.Clear();
+        Changed = null;
         HighlightColor = DefaultHighlightColor;
         HighlightThickness = DefaultHighlightThickness;
         HighlightMargin = DefaultHighlightMargin;

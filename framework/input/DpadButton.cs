@@ -4,7 +4,8 @@ namespace KeltraEngine;
 
 /// <summary>
 /// A UI button as a d-pad element: measured on screen when its screen refreshes it, reachable while it can be
-/// tapped, and focused through the UI's focus, so the backend rings it and the submit press clicks it.
+/// tapped (or always, see <see cref="_isReachableWhileDisabled"/>), and focused through the UI's focus, so the
+/// backend rings it and the submit press clicks it.
 /// </summary>
 public sealed class DpadButton(Button button, DpadUI.IScreen? screen, int depth = 0) : DpadUI.IElement
 {
@@ -15,7 +16,13 @@ public sealed class DpadButton(Button button, DpadUI.IScreen? screen, int depth 
     public DpadUI.IScreen? _pScreen => screen;
     public Rect _pRect => _rect;
     public int _pDepth => depth;
-    public bool _pIsVisible => _onScreen && EngineObject.Alive(button) && button.IsInteractable();
+    /// <summary>
+    /// Reachable while it can't be pressed too (a buy button greyed out until the player can afford it): the focus
+    /// waits on it, and the submit press does nothing until it can be tapped.
+    /// </summary>
+    public bool _isReachableWhileDisabled;
+
+    public bool _pIsVisible => _onScreen && EngineObject.Alive(button) && (_isReachableWhileDisabled || button.IsInteractable());
 
     public void RefreshRect()
     {

@@ -3,8 +3,9 @@ using Forecourt.Engine;
 namespace KeltraEngine;
 
 /// <summary>
-/// Reads the device back button (Escape on the desktop) once a frame and announces a press to the static
-/// <see cref="_pOnDeviceBackButtonPressed"/>, whose handlers share one "handled" flag in subscription order.
+/// Reads the device back button (Escape on the desktop, or a game pad's east button) once a frame and
+/// announces a press to the static <see cref="_pOnDeviceBackButtonPressed"/>, whose handlers share one
+/// "handled" flag in subscription order.
 /// Any code can block the button for as long as it needs, as one request per source: it stays blocked while
 /// any source holds a request. Presses while blocked are dropped, not queued.
 /// </summary>
@@ -53,7 +54,7 @@ public sealed class BackButtonHandler : Component
 
     public void HandleDeviceBackButton()
     {
-        if (!_isBackButtonDisabled && Input.GetKeyDown(Key.Escape)) OnDeviceBackButtonPressed();
+        if (!_isBackButtonDisabled && Input.BackButtonPressed) OnDeviceBackButtonPressed();
     }
 
     public void OnDeviceBackButtonPressed()

@@ -162,6 +162,7 @@ public static class StationScene
         input._cameraMaxX = CameraMaxX;
         input._cameraMinZ = CameraMinZ;
         input._cameraMaxZ = BayZ + lastRow + CameraMaxZBeyondPumps;
+        new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
 
         BootJobs(parts);
 

@@ -4,7 +4,9 @@ using Forecourt.Engine;
 /// <summary>
 /// The player's view of the station: one finger (the mouse) drags the camera rig over the ground with a glide
 /// after release, two fingers (the wheel) pinch the field of view, and an area's upgrade button glides the
-/// rig to it. Tappable buttons ask <see cref="_pIsDragging"/> so that a drag is never taken for a tap.
+/// rig to it. The arrow keys, WASD and a game pad's stick pan the rig too, unless a panel steers its focus with
+/// them (<see cref="_isKeyPanEnabled"/>), a slider holds them or a developer menu has taken the keys. Tappable
+/// buttons ask <see cref="_pIsDragging"/> so that a drag is never taken for a tap.
 /// </summary>
 /// <remarks>
 /// The UI delivers its clicks before the components' updates. So in the frame the pointer is released, a
@@ -24,6 +26,8 @@ public class InputController : Component
     public const float CAMERA_MOVE_DURATION_NORMAL = 0.5f;
     public const float CAMERA_MOVE_DURATION_SPEEDBOOST = 0.5f;
     public const float UI_PRESSED_COOLDOWN = 0.05f;
+    /// <summary>Ground units a second the rig moves with a direction key held (or the stick pushed all the way).</summary>
+    public const float CAMERA_KEY_PAN_SPEED = 14.0f;
     public const string DEBUG_LOG_PREFIX = "[InputController] ";
 
     /// <summary>A press whose ground point moves this far (squared) between two frames is a drag at once.</summary>
@@ -43,6 +47,9 @@ public class InputController : Component
     public float _cameraMaxX = 15f;
     public float _cameraMinZ = -20f;
     public float _cameraMaxZ = 20f;
+
+    /// <summary>The direction keys pan the camera; cleared while they move a focus instead (an open panel).</summary>
+    public bool _isKeyPanEnabled = true;
 
     bool _isZooming;
     bool _isDragging;
@@ -111,6 +118,7 @@ public class InputController : Component
     {
         UpdateZoom();
         UpdateDrag();
+        UpdateKeyPan();
     }
 
     void UpdateZoom()
@@ -169,6 +177,26 @@ public class InputController : Component
             _dragMoveDiff = Vector3.Lerp(_dragMoveDiff, Vector3.Zero, Mathf.Clamp01(dt * CAMERA_INTERIA_SLOW_DOWN));
             MoveRig(_dragMoveDiff * CAMERA_DRAG_SPEED);
         }
+    }
+
+    /// <summary>Screen right and screen up, laid flat on the ground, so the view slides the way the key points.</summary>
+    void UpdateKeyPan()
+    {
+        if (!_isKeyPanEnabled || !UiFocus.DirectionsAreFree || !Alive(_camera)) return;
+        var axes = new Vector2(Input.GetAxis(Input.HorizontalAxis), Input.GetAxis(Input.VerticalAxis));
+        if (axes == Vector2.Zero) return;
+        _cameraAutoMoveSequence.Kill();
+        var view = _camera!.Transform;
+        var up = Flat(view.Forward);
+        if (up == Vector3.Zero) up = Flat(view.Up); // looking straight down
+        var move = Flat(view.Right) * axes.X + up * axes.Y;
+        MoveRig(move * (CAMERA_KEY_PAN_SPEED * Time.DeltaTime));
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v == Vector3.Zero ? v : Vector3.Normalize(v);
     }
 
     void MoveRig(Vector3 delta) => _cameraRig?.Translate(delta, worldSpace: true);

@@ -34,6 +34,7 @@ public sealed partial class KeltraDebugMenuManager
             {
                 _releaseBackButtonNextFrame = false;
                 BlockBackButton(false);
+                UiFocus.Resume(this);
             }
             UpdateLaunchHold();
             return;

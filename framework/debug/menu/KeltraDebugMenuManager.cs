@@ -145,6 +145,7 @@ public sealed partial class KeltraDebugMenuManager : KeltraMonoSingleton<KeltraD
         foreach (var page in _navigationStack) ExitDpadScreen(page);
         _navigationStack.Clear();
         BlockBackButton(false);
+        UiFocus.Resume(this);
     }
 
     internal static void ResetStatics()
@@ -208,12 +209,15 @@ public sealed partial class KeltraDebugMenuManager : KeltraMonoSingleton<KeltraD
         _launchArmed = false;
         _releaseBackButtonNextFrame = false;
         BlockBackButton(true);
+        // The menu steers itself with the arrows and Enter: the game's focus keeps still under it.
+        UiFocus.Suspend(this);
         Log.Info(LOG_TAG + "Opened the debug menu " + DEBUG_MENU_VERSION);
     }
 
     void OnMenuClosed()
     {
-        // The Escape that closed the menu must not reach the back button in the same frame: the block lifts next frame.
+        // The Escape (or Enter) that closed the menu must not reach the back button or the game's focus in the
+        // same frame: both blocks lift next frame.
         _releaseBackButtonNextFrame = true;
         Log.Info(LOG_TAG + "Closed the debug menu");
     }

@@ -19,6 +19,15 @@ public sealed class UiFocusTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
+    /// <summary>A 400 x 40 slider at (100, 100) beside the Buy button.</summary>
+    Slider AddSlider()
+    {
+        var slider = Slider.Create(_buy.Transform.Parent!, new Vector2(400, 40), Color.Black, Color.White, Color.White);
+        slider.RectTransform.AnchorMin = slider.RectTransform.AnchorMax = slider.RectTransform.Pivot = Vector2.Zero;
+        slider.RectTransform.AnchoredPosition = new Vector2(100, 100);
+        return slider;
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.GamepadSouth)]
@@ -94,14 +103,109 @@ public sealed class UiFocusTests : IDisposable
     }
 
     [Fact]
+    public void A_move_of_the_focus_is_told_once_with_where_it_came_from()
+    {
+        var info = UiFixture.Button(_buy.Transform.Parent!, "Info", new Rect(800, 300, 100, 100), _clicks);
+        var moves = new List<string>();
+        UiFocus.Changed += (from, to) => moves.Add((from?.Name ?? "none") + ">" + (to?.Name ?? "none"));
+
+        UiFocus.Button = _buy;
+        UiFocus.Button = _buy;
+        UiFocus.Button = info;
+        UiFocus.Button = null;
+
+        Assert.Equal(["none>Buy", "Buy>Info", "Info>none"], moves);
+    }
+
+    [Fact]
+    public void A_button_scrolled_off_the_screen_shows_no_highlight_and_takes_no_press()
+    {
+        UiFocus.Button = _buy;
+        _buy.RectTransform.AnchoredPosition = new Vector2(1400, 300);
+
+        _keys.TapKey(Key.Enter);
+        _ui.Host.Step();
+
+        Assert.False(UiFocus.TryGetHighlightRect(out _));
+        Assert.Empty(_clicks);
+        Assert.Same(_buy, UiFocus.Button);
+    }
+
+    [Fact]
+    public void A_suspended_focus_takes_no_press_shows_no_highlight_and_steps_no_slider_until_every_owner_resumes()
+    {
+        var slider = AddSlider();
+        _ui.Tap(new Vector2(300, 120));
+        UiFocus.Button = _buy;
+        var menu = new object();
+        var other = new object();
+        UiFocus.Suspend(menu);
+        UiFocus.Suspend(menu);
+        UiFocus.Suspend(other);
+        UiFocus.Resume(other);
+        float value = slider.Value;
+
+        _keys.TapKey(Key.Enter);
+        _ui.Host.Step();
+        _keys.TapKey(Key.RightArrow);
+        _ui.Host.Step();
+
+        Assert.Empty(_clicks);
+        Assert.Equal(value, slider.Value);
+        Assert.False(UiFocus.TryGetHighlightRect(out _));
+        Assert.False(UiFocus.DirectionsAreFree);
+
+        UiFocus.Resume(menu);
+        _keys.TapKey(Key.Enter);
+        _ui.Host.Step();
+
+        Assert.Equal(["Buy"], _clicks);
+    }
+
+    [Fact]
+    public void A_pressed_slider_holds_the_arrows_and_the_highlight_until_the_focus_takes_them_back()
+    {
+        var slider = AddSlider();
+        UiFocus.Button = _buy;
+        UiFocus.HighlightMargin = 6;
+        UiFocus.HighlightThickness = 4;
+
+        _ui.Tap(new Vector2(300, 120));
+        _keys.TapKey(Key.Enter);
+        _ui.Host.Step();
+
+        Assert.Same(slider, EventSystem.SelectedSlider);
+        Assert.False(UiFocus.DirectionsAreFree);
+        Assert.Empty(_clicks);
+        Assert.True(UiFocus.TryGetHighlightRect(out var ring));
+        Assert.Equal(new Rect(90, 90, 420, 60), ring);
+
+        UiFocus.TakeDirections();
+
+        Assert.Null(EventSystem.SelectedSlider);
+        Assert.True(UiFocus.DirectionsAreFree);
+        Assert.True(UiFocus.TryGetHighlightRect(out ring));
+        Assert.Equal(new Rect(490, 290, 220, 120), ring);
+
+        _ui.Tap(new Vector2(300, 120));
+        UiFocus.Button = _buy;
+
+        Assert.Null(EventSystem.SelectedSlider);
+    }
+
+    [Fact]
     public void The_focus_and_the_look_of_its_highlight_start_afresh_with_the_engine()
     {
         UiFocus.Button = _buy;
         UiFocus.HighlightColor = Color.White;
+        UiFocus.Suspend(this);
+        UiFocus.Changed += (_, _) => throw new InvalidOperationException("a listener of the last run");
 
         using var again = new HeadlessHost();
 
         Assert.Null(UiFocus.Button);
+        Assert.False(UiFocus.IsSuspended);
+        UiFocus.Button = new SceneObject("Late").AddComponent<Button>();
         Assert.Equal(UiFocus.DefaultHighlightColor, UiFocus.HighlightColor);
     }
 }

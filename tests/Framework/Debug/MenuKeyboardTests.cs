@@ -79,4 +79,51 @@ public sealed class MenuKeyboardTests
         menu.Tap(Key.Tab);
         Assert.Equal(KeltraDebugMenu_SystemInfo.ANALYSER_MENU_NAME, menu.Manager._pFocusedButton!._buttonText);
     }
+
+    [Fact]
+    public void While_the_menu_is_open_its_keys_neither_move_nor_press_the_games_focus_and_after_it_closes_they_do_again()
+    {
+        using var menu = new MenuFixture();
+        var clicks = new List<string>();
+        var canvas = new SceneObject("Game UI").AddComponent<Canvas>();
+        var buy = GameButton(canvas, "Buy", 100, clicks);
+        GameButton(canvas, "Info", 400, clicks);
+        var navigator = new SceneObject("Navigator").AddComponent<DpadNavigator>();
+        var screen = new DpadButtonScreen();
+        screen.AddButtonsUnder(canvas.Transform);
+        navigator._pDpadUI.OnShowScreen(screen);
+        navigator._pDpadUI.OnShowScreenComplete(screen);
+        menu.Host.Step();
+
+        menu.Open();
+        menu.Tap(Key.RightArrow);
+        navigator.CycleFocus();
+        menu.Tap(Key.Enter);
+
+        Assert.Same(buy, UiFocus.Button);
+        Assert.Empty(clicks);
+        Assert.False(UiFocus.TryGetHighlightRect(out _));
+
+        // Enter opened a page of the menu: Escape goes back to the main page and then closes the menu.
+        Assert.Equal(KeltraDebugMenu_SystemInfo.MENU_NAME, menu.Page!._pName);
+        menu.Tap(Key.Escape);
+        menu.Tap(Key.Escape);
+        Assert.False(menu.Manager._pIsOpen);
+        menu.Tap(Key.RightArrow);
+        menu.Tap(Key.Enter);
+
+        Assert.Equal(["Info"], clicks);
+    }
+
+    static Button GameButton(Canvas canvas, string name, float x, List<string> clicks)
+    {
+        var rt = new SceneObject(name, canvas.Transform).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = System.Numerics.Vector2.Zero;
+        rt.AnchoredPosition = new System.Numerics.Vector2(x, 100);
+        rt.SizeDelta = new System.Numerics.Vector2(200, 80);
+        rt.SceneObject.AddComponent<Image>();
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks.Add(name));
+        return button;
+    }
 }

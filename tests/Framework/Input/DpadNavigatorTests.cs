@@ -127,4 +127,32 @@ public sealed class DpadNavigatorTests : IDisposable
         Assert.Null(UiFocus.Button);
         Assert.Null(_navigator._pDpadUI._pFocusElement);
     }
+
+    [Fact]
+    public void A_pressed_slider_takes_the_arrows_from_the_focus_until_tab_gives_them_back()
+    {
+        var slider = Slider.Create(_buy.Transform.Parent!, new Vector2(300, 40), Color.Black, Color.White, Color.White);
+        slider.RectTransform.AnchorMin = slider.RectTransform.AnchorMax = slider.RectTransform.Pivot = Vector2.Zero;
+        slider.RectTransform.AnchoredPosition = new Vector2(100, 300);
+        _keys.PointerDown(new Vector2(250, 320));
+        _f.Host.Step();
+        _keys.PointerUp();
+        _f.Host.Step();
+        float value = slider.Value;
+
+        Tap(Key.RightArrow);
+        Tap(Key.Enter);
+
+        Assert.True(slider.Value > value);
+        Assert.Same(_buy, UiFocus.Button);
+        Assert.Empty(_clicks);
+
+        value = slider.Value;
+        _navigator.CycleFocus();
+        Tap(Key.LeftArrow);
+
+        Assert.Equal(value, slider.Value);
+        Assert.Same(_buy, UiFocus.Button);
+        Assert.Null(EventSystem.SelectedSlider);
+    }
 }

@@ -1,0 +1,109 @@
+using System.Text.Json;
+
+namespace Forecourt.App.Tests;
+
+/// <summary>
+/// The game in a real window played with the keyboard only: Tab to the first pump's upgrade button, Enter opens
+/// its panel with the focus on the buy button, the arrows go to the close button and back, Enter buys, Escape
+/// closes the panel. Once through an input script with screenshots, once with keys typed through the X server.
+/// </summary>
+public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisplay>
+{
+    /// <summary>Tab walks the car washes first: the third Tab reaches the first pump.</summary>
+    const int TabsToFirstPump = 3;
+
+    const string BuyFocused = "[KeyboardPlay] Focus on Buy";
+    const string Bought = "[AreaPanel] Bought level 1 of 'Pump 1' for 40";
+    const string BackOnPump = "[KeyboardPlay] Focus on Upgrade of Pump 1";
+
+    static Dictionary<string, string?> Display(string name) => new() { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = null };
+
+    [SkippableFact]
+    public void A_purchase_played_from_an_input_script_shows_the_ring_on_the_buy_button_and_is_in_the_report()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string script = data.File("keys.txt"), panel = data.File("panel.png"), closed = data.File("closed.png"), report = data.File("report.json");
+        var tabs = string.Join('\n', Enumerable.Range(0, TabsToFirstPump).Select(i => $"{3.0 + 0.2 * i:0.0} key Tab"));
+        File.WriteAllText(script, $"""
+            {tabs}
+            3.6 key Enter
+            4.4 screenshot {panel}
+            4.6 key UpArrow
+            4.8 key DownArrow
+            5.0 key Enter
+            5.4 key Escape
+            5.8 screenshot {closed}
+            6.0 quit
+            """);
+
+        var run = AppProcess.Run(
+            ["--width", "1280", "--height", "720", "--fixed-dt", "0.0166667", "--seed", "1", "--data-dir", data.Path, "--input-script", script, "--report", report],
+            Display(display.Name!), timeoutSeconds: 180);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(1, json.GetProperty("area_levels").GetProperty("pumps")[0].GetInt32());
+        Assert.Equal(40, json.GetProperty("money_spent").GetDouble());
+        var lines = Log(run.ErrorLines);
+        int buy = lines.IndexOf(BuyFocused), bought = lines.IndexOf(Bought);
+        Assert.True(buy >= 0 && bought > buy && lines.LastIndexOf(BackOnPump) > bought, run.ToString());
+
+        // The ring stands round the buy button (280 x 76) with 10 pixels to spare on each side, and nowhere else.
+        var ring = AmberBounds(PngImage.Load(panel));
+        Assert.True(ring is { Width: >= 294 and <= 306, Height: >= 90 and <= 102 }, $"the ring's bounds are {ring}");
+        // Closed, the ring is back round the pump's much smaller upgrade button.
+        var back = AmberBounds(PngImage.Load(closed));
+        Assert.True(back is { Width: > 40 and < 200 }, $"the ring's bounds after closing are {back}");
+    }
+
+    [SkippableFact]
+    public void Keys_typed_into_the_window_buy_the_first_pumps_next_level()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        var missing = XTool.Missing();
+        Skip.If(missing is not null, missing);
+        using var data = new TempFolder();
+        using var app = new LiveApp(["--width", "1280", "--height", "720", "--data-dir", data.Path], display.Name!);
+        Assert.True(app.WaitFor(l => l.EndsWith("[StationStart] Station ready; showing the in-game screen"), 120), app.ToString());
+        var x = new XTool(display.Name!);
+        using var manager = x.StartWindowManager();
+        string window = x.WindowOf(app);
+        x.Do("windowfocus", "--sync", window);
+        Thread.Sleep(1500); // the in-game screen fades in
+
+        var keys = Enumerable.Repeat("Tab", TabsToFirstPump).Concat(["Return", "Up", "Down", "Return", "Escape", "Tab", "Return"]);
+        foreach (var key in keys)
+        {
+            x.Do("key", "--window", window, key);
+            Thread.Sleep(400); // well after the tap was read, even on a loaded machine
+        }
+
+        // Escape closed the panel: the Tab after it walks the station again and Enter opens the next area's panel.
+        Assert.True(app.WaitFor(l => l.EndsWith("[ScreenInGame] Showing the area panel of 'Pump 2'")), app.ToString());
+        var lines = Log(app.Errors);
+        int buy = lines.IndexOf(BuyFocused), bought = lines.IndexOf(Bought);
+        Assert.True(buy >= 0 && bought > buy && lines.LastIndexOf(BackOnPump) > bought, app.ToString());
+    }
+
+    /// <summary>The log's lines without their level.</summary>
+    static List<string> Log(IEnumerable<string> errors) => errors.Select(l => l.Replace("debug: ", "")).ToList();
+
+    /// <summary>The box round every pixel of the ring's amber (the gold of the balance is less saturated).</summary>
+    static (int X, int Y, int Width, int Height)? AmberBounds(PngImage image)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
+                if (r <= 230 || g is <= 170 or >= 225 || b >= 45) continue;
+                x0 = Math.Min(x0, x);
+                y0 = Math.Min(y0, y);
+                x1 = Math.Max(x1, x);
+                y1 = Math.Max(y1, y);
+            }
+        return x1 < 0 ? null : (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+}
