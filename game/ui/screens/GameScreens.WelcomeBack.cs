@@ -51,6 +51,7 @@ public static partial class GameScreens
         screen._awayText = away;
         screen._earnedText = earned;
         screen._capText = cap;
+        screen._collectButton = collectButton;
         collectButton.OnClick.AddPersistentListener(screen.BtnOnCollect);
         return root;
     }

@@ -6,7 +6,7 @@ using KeltraEngine;
 /// <summary>
 /// The "Welcome back" panel: how long the player was away and what the station earned meanwhile, with a
 /// "Collect" button that closes it. The money was credited before the panel showed; collecting only closes it,
-/// and so does the back button (Escape).
+/// and so does the back button (Escape). While it shows, the keyboard's focus is on "Collect" (Enter collects).
 /// </summary>
 public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
 {
@@ -18,6 +18,7 @@ public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
     public Text? _earnedText;
     /// <summary>Shown when the time away was longer than the station earns for.</summary>
     public Text? _capText;
+    public Button? _collectButton;
 
     /// <summary>Told each time the panel is collected (the coin sound plays on it).</summary>
     public static Action? _OnCollected;
@@ -39,12 +40,20 @@ public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
         }
     }
 
+    /// <summary>The keyboard and the game pad reach "Collect" while the panel shows: the focus goes to it, Enter presses it.</summary>
+    protected override void OnShowScreen()
+    {
+        base.OnShowScreen();
+        if (KeyboardPlay._pInstance is { } keys && _collectButton is not null) keys.ShowPanel(Transform, _collectButton);
+    }
+
     /// <summary>Bound to the "Collect" button.</summary>
     public void BtnOnCollect()
     {
         if (!_pIsShowing || _pIsTweening) return;
         Log.Info(DEBUG_LOG_PREFIX + "Collected " + _grant?._pAmount, this);
         Callbacks.InvokeEach(_OnCollected, DEBUG_LOG_PREFIX);
+        KeyboardPlay._pInstance?.HidePanel();
         EndFlow(null);
     }
 

@@ -61,20 +61,25 @@ public sealed class WelcomeBackTests : IDisposable
         Assert.Null(OfflineEarnings._pInstance!._pPendingWelcome);
     }
 
-    [Fact]
-    public void The_back_button_collects_as_the_button_does()
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void The_back_button_and_enter_on_the_focused_collect_button_collect_as_a_click_does(Key key)
     {
         Away(1);
         int collected = 0;
         _boot.Start();
         ScreenWelcomeBack._OnCollected += () => collected++;
         _game.Host.RunFrames(20);
+        Assert.Same(Panel._collectButton, UiFocus.Button);
 
-        _boot.Mouse.TapKey(Key.Escape);
+        _boot.Mouse.TapKey(key);
         _game.Host.RunSeconds(1);
 
         Assert.False(Panel._pIsShowing);
         Assert.Equal(1, collected);
+        // The keys are the station's again: the panel's buttons left the focus.
+        Assert.False(KeyboardPlay._pInstance!._pIsShowingPanel);
     }
 
     [Fact]
