@@ -27,6 +27,7 @@ public static class GameServices
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
         StationStats.ResetStatics();
+        StationEvents.ResetStatics();
         InputController.ResetStatics();
         KeyboardPlay.ResetStatics();
         CorountineHelper.ResetStatics();

@@ -19,5 +19,10 @@ public sealed class StationParts
     /// <summary>The facade made for the station; null when one from an earlier scene runs the boot jobs.</summary>
     public InitialisationFacade? Facade;
 
+    /// <summary>The sound facade made for the station; null when one from an earlier scene plays its sound.</summary>
+    public SoundFacade? SoundFacade;
+
+    public StationSounds Sounds = null!;
+
     public IEnumerable<AreaBase> LevelledAreas => Pumps.Cast<AreaBase>().Concat(Tills).Concat(CarWashes);
 }

@@ -53,6 +53,7 @@ public class Popup : Component
     public void BtnOnPressed()
     {
         if (InputController._pIsDragging) return;
+        StationEvents.OnBoostTapped(this);
         if (_pulseAnimation is not null)
         {
             _pulseAnimation.Stop();

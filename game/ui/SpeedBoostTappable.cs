@@ -28,6 +28,7 @@ public class SpeedBoostTappable : Component
     public void BtnOnPressed()
     {
         if (InputController._pIsDragging) return;
+        StationEvents.OnBoostTapped(this);
         if (_pressedImage is not null && _showPressedFeedback)
         {
             // A press during a flash starts it again from transparent.

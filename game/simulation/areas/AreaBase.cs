@@ -81,6 +81,7 @@ public class AreaBase : Component
             SetAll(_unlockedObjs, true);
         }
         _level++;
+        StationEvents.OnAreaUpgraded(this);
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public class AreaCarWash : AreaBase
     Vector3 _topBrushOriginPosition;
     Vector3 _leftBrushOriginPosition;
     Vector3 _rightBrushOriginPosition;
+    bool _isWashing;
 
     protected override void Awake()
     {
@@ -39,6 +40,11 @@ public class AreaCarWash : AreaBase
 
     public void PlayBrushAnimations()
     {
+        if (!_isWashing)
+        {
+            _isWashing = true;
+            StationEvents.OnWashing(this, true);
+        }
         if (_brushAnimations is null) return;
         foreach (var player in _brushAnimations)
             if (player is not null && !player.IsPlaying) player.Play();
@@ -46,6 +52,11 @@ public class AreaCarWash : AreaBase
 
     public void StopBrushAnimations()
     {
+        if (_isWashing)
+        {
+            _isWashing = false;
+            StationEvents.OnWashing(this, false);
+        }
         if (_brushAnimations is not null)
             foreach (var player in _brushAnimations)
                 if (player is not null && player.IsPlaying) player.Stop();

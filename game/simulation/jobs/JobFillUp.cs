@@ -12,6 +12,7 @@ public sealed class JobFillUp : JobBase
         if (_currentArea is null) return;
         _jobTimer = 0f;
         _character._pPopup?.ShowPopup();
+        StationEvents.OnFilling(_currentArea, true);
     }
 
     public override void OnUpdate()
@@ -25,6 +26,7 @@ public sealed class JobFillUp : JobBase
 
     public override void OnFinish()
     {
+        if (_currentArea is not null) StationEvents.OnFilling(_currentArea, false);
         if (Exists(_character))
         {
             _character!._pPopup?.HidePopup();

@@ -73,6 +73,7 @@ public sealed class JobPay : JobBase
         {
             PayReward(_areaPay, GlobalDataManager._pUpgradeData?._pPayRewardLevels);
             StationStats.CustomerPaid();
+            StationEvents.OnCustomerPaid(_areaPay);
         }
         _OnFinish?.Invoke();
     }

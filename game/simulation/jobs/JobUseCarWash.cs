@@ -35,6 +35,7 @@ public sealed class JobUseCarWash : JobBase
         {
             PayReward(_currentArea, GlobalDataManager._pUpgradeData?._pCarWashRewardLevels);
             StationStats.CarWashed();
+            StationEvents.OnCarWashPaid(_currentArea);
         }
         _OnFinish?.Invoke();
     }

@@ -59,6 +59,7 @@ public class Car : Moveable
                 ShowOne(_heroCars, Rng.Range(0, _heroCars.Length));
                 _isHeroCar = true;
                 StationStats.HeroCarSpawned();
+                StationEvents.OnHeroCarArrived(this);
             }
             else
             {

@@ -84,6 +84,7 @@ public class Character : Moveable
         _currentSpeed = 0f;
         // Standing as the designers placed the spawn point, so the first steps go the way of the walk.
         if (area is AreaPump { _pCharacterSpawnPoint: { } spawn }) Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
+        StationEvents.OnCustomerSteppedOut(this);
         StartJob(new JobFillUp(this, OnJobFinishCallback));
         ToggleSpeedBoost(false);
     }

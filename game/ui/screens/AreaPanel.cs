@@ -44,6 +44,7 @@ public class AreaPanel : Component
     public void Show(AreaBase? area)
     {
         if (!Alive(area)) return;
+        if (!_isShowingAreaPanel) StationEvents.OnAreaPanelShown(true);
         SceneObject.SetActive(true);
         if (area!._pUpgradePanelPoint is { } point) _trackedAreaPanelPosition = point.Position;
         _area = area;
@@ -54,6 +55,7 @@ public class AreaPanel : Component
 
     public void Hide()
     {
+        if (_isShowingAreaPanel) StationEvents.OnAreaPanelShown(false);
         SceneObject.SetActive(false);
         _isShowingAreaPanel = false;
     }

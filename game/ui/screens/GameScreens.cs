@@ -17,16 +17,17 @@ public static partial class GameScreens
     const int LoadingDepth = 10, InGameDepth = 0;
     const float LoadingFadeOut = 0.6f;
 
+    // The game's UI colours, shared by its screens.
     static readonly Color Night = new(0.08f, 0.11f, 0.18f);
-    static readonly Color HudNavy = new(0.06f, 0.09f, 0.16f, 0.88f);
-    static readonly Color Gold = new(1f, 0.84f, 0.28f);
-    static readonly Color PanelWhite = new(0.98f, 0.98f, 0.97f);
-    static readonly Color CaptionOrange = new(0.97f, 0.56f, 0.13f);
-    static readonly Color Ink = new(0.15f, 0.17f, 0.24f);
+    internal static readonly Color HudNavy = new(0.06f, 0.09f, 0.16f, 0.88f);
+    internal static readonly Color Gold = new(1f, 0.84f, 0.28f);
+    internal static readonly Color PanelWhite = new(0.98f, 0.98f, 0.97f);
+    internal static readonly Color CaptionOrange = new(0.97f, 0.56f, 0.13f);
+    internal static readonly Color Ink = new(0.15f, 0.17f, 0.24f);
     static readonly Color NextGreen = new(0.13f, 0.55f, 0.28f);
-    static readonly Color BuyGreen = new(0.24f, 0.74f, 0.38f);
-    static readonly Color BuyGrey = new(0.62f, 0.64f, 0.66f);
-    static readonly Color CloseRed = new(0.88f, 0.22f, 0.2f);
+    internal static readonly Color BuyGreen = new(0.24f, 0.74f, 0.38f);
+    internal static readonly Color BuyGrey = new(0.62f, 0.64f, 0.66f);
+    internal static readonly Color CloseRed = new(0.88f, 0.22f, 0.2f);
 
     const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
 
@@ -40,6 +41,7 @@ public static partial class GameScreens
     {
         Assets.RegisterTemplate(LoadingTemplate, BuildLoading);
         Assets.RegisterTemplate(InGameTemplate, BuildInGame);
+        SettingsScreenLayout.RegisterTemplate();
         Assets.RegisterTemplate(WelcomeBackTemplate, BuildWelcomeBack);
     }
 
@@ -54,7 +56,7 @@ public static partial class GameScreens
         return (root, root.AddComponent<CanvasGroup>());
     }
 
-    static RectTransform Stretch(RectTransform rt)
+    internal static RectTransform Stretch(RectTransform rt)
     {
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
@@ -91,8 +93,7 @@ public static partial class GameScreens
         Panel(money, HudNavy, 26f).RaycastTarget = false;
         var moneyText = Label(money.Transform, "$0", 58f, Gold);
 
-        // Kept free at the top right for the settings button.
-        Rect(safe.Transform, "Settings slot", Vector2.One, Vector2.One, new Vector2(-HudInset, -HudInset), new Vector2(HudHeight, HudHeight));
+        var settings = Rect(safe.Transform, "Settings", Vector2.One, Vector2.One, new Vector2(-HudInset, -HudInset), new Vector2(HudHeight, HudHeight));
 
         var screen = root.AddComponent<ScreenInGame>();
         screen._pDepth = InGameDepth;
@@ -100,6 +101,7 @@ public static partial class GameScreens
         screen._screenSafeRect = safe;
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
+        SettingsScreenLayout.AddSettingsButton(settings, screen);
         screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
         return root;
     }

@@ -5,7 +5,7 @@ using KeltraEngine;
 
 /// <summary>
 /// The "Welcome back" panel: how long the player was away and what the station earned meanwhile, with a
-/// "Collect" button that closes it. The money was credited before the panel showed; collecting only closes it,
+/// "Collect" button that closes it with the coin sound. The money was credited before the panel showed; collecting only closes it,
 /// and so does the back button (Escape). While it shows, the keyboard's focus is on "Collect" (Enter collects).
 /// </summary>
 public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
@@ -20,7 +20,7 @@ public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
     public Text? _capText;
     public Button? _collectButton;
 
-    /// <summary>Told each time the panel is collected (the coin sound plays on it).</summary>
+    /// <summary>Told each time the panel is collected.</summary>
     public static Action? _OnCollected;
 
     [NonSerialized] OfflineGrant? _grant;
@@ -52,6 +52,7 @@ public class ScreenWelcomeBack : ScreenBaseProject<ScreenWelcomeBack>
     {
         if (!_pIsShowing || _pIsTweening) return;
         Log.Info(DEBUG_LOG_PREFIX + "Collected " + _grant?._pAmount, this);
+        GameSounds.Play(GameSounds.COIN);
         Callbacks.InvokeEach(_OnCollected, DEBUG_LOG_PREFIX);
         KeyboardPlay._pInstance?.HidePanel();
         EndFlow(null);

@@ -1,5 +1,6 @@
 using Forecourt.Engine;
 using Forecourt.Game.Tests.Fixtures;
+using Forecourt.Game.Tests.Sound;
 using GameDefines;
 using KeltraEngine;
 
@@ -34,6 +35,7 @@ public sealed class WelcomeBackTests : IDisposable
     public void A_returning_player_sees_the_time_away_and_the_sum_over_the_game_and_collects_it(double hoursAway, string awayLine, string sum, bool capped)
     {
         Away(hoursAway);
+        using var heard = new HeardSounds();
         int collected = 0;
         _boot.Start();
         ScreenWelcomeBack._OnCollected += () => collected++;
@@ -48,9 +50,12 @@ public sealed class WelcomeBackTests : IDisposable
         double balance = CurrencyController._pInstance!._pMoney;
         Assert.Equal(1000 + Panel._pGrant!._pAmount, balance);
 
+        Assert.Equal(0, heard.Count(GameSounds.COIN));
         _boot.Click(Panel.GetComponentInChildren<Button>()!.RectTransform);
         _game.Host.RunSeconds(1);
 
+        // It closes with the coin sound.
+        Assert.Equal(1, heard.Count(GameSounds.COIN));
         Assert.False(Panel._pIsShowing);
         Assert.Equal(1, collected);
         Assert.Equal(balance, CurrencyController._pInstance._pMoney);

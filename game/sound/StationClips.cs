@@ -1,0 +1,243 @@
+using Forecourt.Engine;
+using static Forecourt.Engine.AudioSynth;
+
+/// <summary>
+/// The station's sounds, made in code once per run: each recipe is a few shaped partials and filtered noise.
+/// One-shots end in silence; loops are rendered past their end and joined so they run on without a click.
+/// Every level and length of the game's sound is set here.
+/// </summary>
+public sealed class StationClips
+{
+    const int Rate = AudioClip.DefaultSampleRate;
+    /// <summary>The music is soft and low: half the rate holds all of it at half the memory.</summary>
+    const int MusicRate = AudioClip.DefaultSampleRate / 2;
+
+    static readonly Lazy<StationClips> _made = new(() => new StationClips());
+
+    /// <summary>The clips, made the first time they are asked for; they never change, so every run of the process shares them.</summary>
+    public static StationClips Instance => _made.Value;
+
+    public readonly AudioClip Till = OneShot(GameSounds.TILL, 1.2f, 0.8f, CashRegister);
+    public readonly AudioClip Coin = OneShot(GameSounds.COIN, 0.8f, 0.7f, CoinChime);
+    public readonly AudioClip Door = OneShot(GameSounds.DOOR, 0.4f, 0.75f, CarDoor);
+    public readonly AudioClip Horn = OneShot(GameSounds.HORN, 0.75f, 0.55f, HornHonks);
+    public readonly AudioClip Tap = OneShot(GameSounds.TAP, 0.12f, 0.6f, WoodTick);
+    public readonly AudioClip Whoosh = OneShot(GameSounds.WHOOSH, 0.8f, 0.6f, AirWhoosh);
+    public readonly AudioClip PanelOpen = OneShot(GameSounds.PANEL_OPEN, 0.1f, 0.45f, b => Blip(b, 620f, 930f));
+    public readonly AudioClip PanelClose = OneShot(GameSounds.PANEL_CLOSE, 0.1f, 0.45f, b => Blip(b, 880f, 560f));
+    public readonly AudioClip Unlock = OneShot(GameSounds.UNLOCK, 1.1f, 0.7f, UnlockArpeggio);
+    public readonly AudioClip Upgrade = OneShot(GameSounds.UPGRADE, 0.8f, 0.7f, UpgradeChime);
+    public readonly AudioClip TopLevel = OneShot(GameSounds.TOP_LEVEL, 2f, 0.75f, TopLevelFanfare);
+    public readonly AudioClip PumpLoop = Loop(GameSounds.PUMP_LOOP, 2f, 0.35f, PumpHum);
+    public readonly AudioClip BrushLoop = Loop(GameSounds.BRUSH_LOOP, 2f, 0.4f, BrushSwish);
+    public readonly AudioClip Music = CalmMusic();
+
+    StationClips() { }
+
+    /// <summary>Every clip, for listing and checking.</summary>
+    public IEnumerable<AudioClip> All => [Till, Coin, Door, Horn, Tap, Whoosh, PanelOpen, PanelClose, Unlock, Upgrade, TopLevel, PumpLoop, BrushLoop, Music];
+
+    static AudioClip OneShot(string name, float seconds, float peak, Action<float[]> draw)
+    {
+        var samples = Buffer(seconds, Rate);
+        draw(samples);
+        FadeEdges(samples, Rate, fadeIn: 0.001f, fadeOut: 0.06f);
+        Normalise(samples, peak);
+        return AudioClip.FromSamples(name, samples, 1, Rate);
+    }
+
+    /// <summary>A steady sound rendered a quarter second past the loop and cross-faded into its start.</summary>
+    static AudioClip Loop(string name, float seconds, float peak, Action<float[]> draw)
+    {
+        const float Fade = 0.25f;
+        var rendered = Buffer(seconds + Fade, Rate);
+        draw(rendered);
+        var samples = CrossfadeLoop(rendered, (int)(seconds * Rate), (int)(Fade * Rate));
+        Normalise(samples, peak);
+        return AudioClip.FromSamples(name, samples, 1, Rate);
+    }
+
+    static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    static Func<float, float> Constant(float value) => _ => value;
+
+    /// <summary>A struck bell or bar: partials at the ratios, each dying away faster the higher it is.</summary>
+    static void Struck(float[] b, int rate, float at, float frequency, float amplitude, float decay, ReadOnlySpan<(float Ratio, float Amplitude, float Decay)> partials, float length = float.PositiveInfinity)
+    {
+        foreach (var (ratio, amp, d) in partials)
+            if (frequency * ratio < rate / 2.2f) AddTone(b, rate, at, frequency * ratio, amplitude * amp, 0.002f, decay * d, length, 0.15f);
+    }
+
+    static readonly (float, float, float)[] BellPartials = [(1f, 1f, 1f), (2.01f, 0.45f, 0.5f), (2.76f, 0.3f, 0.3f), (5.4f, 0.12f, 0.12f), (8.93f, 0.05f, 0.06f)];
+    static readonly (float, float, float)[] MarimbaPartials = [(1f, 1f, 1f), (3.99f, 0.22f, 0.18f), (10.1f, 0.06f, 0.05f)];
+    static readonly (float, float, float)[] PianoPartials = [(1f, 1f, 1f), (2f, 0.28f, 0.45f), (3f, 0.1f, 0.25f), (7f, 0.03f, 0.06f)];
+
+    // ---- one-shots ----------------------------------------------------------------------------------------------
+
+    /// <summary>The drawer's clunk and rattle, then the bell, rung twice.</summary>
+    static void CashRegister(float[] b)
+    {
+        AddTone(b, Rate, 0f, 170f, 0.5f, 0.001f, 0.04f, endFrequency: 110f, glide: 0.03f);
+        AddNoise(b, Rate, 0f, 0.09f, t => 0.5f * MathF.Exp(-t / 0.02f), Constant(2600f), NoiseShape.BandPass, 3f, seed: 11);
+        AddNoise(b, Rate, 0.03f, 0.08f, t => 0.25f * MathF.Exp(-t / 0.03f), Constant(5200f), NoiseShape.BandPass, 2f, seed: 12);
+        Struck(b, Rate, 0.05f, 2093f, 0.6f, 0.2f, BellPartials);
+        Struck(b, Rate, 0.16f, 2637f, 0.75f, 0.25f, BellPartials);
+    }
+
+    /// <summary>Two quick bright notes, the second ringing on.</summary>
+    static void CoinChime(float[] b)
+    {
+        Struck(b, Rate, 0f, 988f, 0.6f, 0.08f, BellPartials, length: 0.07f);
+        Struck(b, Rate, 0.07f, 1319f, 0.8f, 0.15f, BellPartials);
+        AddNoise(b, Rate, 0.07f, 0.04f, t => 0.03f * MathF.Exp(-t / 0.008f), Constant(7000f), NoiseShape.HighPass, 0.7f, seed: 21);
+    }
+
+    /// <summary>The latch's click and the door's heavy, damped thump.</summary>
+    static void CarDoor(float[] b)
+    {
+        AddNoise(b, Rate, 0f, 0.015f, t => 0.4f * MathF.Exp(-t / 0.003f), Constant(3800f), NoiseShape.BandPass, 1.5f, seed: 31);
+        AddTone(b, Rate, 0.012f, 95f, 1f, 0.003f, 0.07f, endFrequency: 52f, glide: 0.05f);
+        AddTone(b, Rate, 0.012f, 210f, 0.35f, 0.002f, 0.04f, endFrequency: 150f, glide: 0.04f);
+        AddNoise(b, Rate, 0.012f, 0.2f, t => 0.8f * MathF.Exp(-t / 0.035f), t => 900f - 2000f * t, NoiseShape.LowPass, 0.8f, seed: 32);
+        AddTone(b, Rate, 0.02f, 2400f, 0.06f, 0.001f, 0.012f);
+    }
+
+    /// <summary>A short and a longer honk on two reedy notes a third apart.</summary>
+    static void HornHonks(float[] b)
+    {
+        foreach (var (at, length) in new[] { (0f, 0.16f), (0.26f, 0.4f) })
+            foreach (float fundamental in new[] { 415f, 523f })
+                for (int n = 1; n <= 9; n++)
+                    AddTone(b, Rate, at, fundamental * n, 1f / MathF.Pow(n, 1.3f), 0.012f, float.PositiveInfinity, length, 0.035f);
+    }
+
+    /// <summary>A small wooden block: a hard click and a short knock.</summary>
+    static void WoodTick(float[] b)
+    {
+        AddNoise(b, Rate, 0f, 0.006f, t => 0.5f * MathF.Exp(-t / 0.0015f), Constant(6000f), NoiseShape.HighPass, 0.7f, seed: 41);
+        AddTone(b, Rate, 0f, 1650f, 1f, 0.0008f, 0.022f);
+        AddTone(b, Rate, 0f, 1650f * 2.8f, 0.3f, 0.0005f, 0.008f);
+        AddTone(b, Rate, 0f, 520f, 0.25f, 0.001f, 0.015f);
+    }
+
+    /// <summary>Air rushing past: band-passed noise that swells and sweeps up, then falls away.</summary>
+    static void AirWhoosh(float[] b)
+    {
+        AddNoise(b, Rate, 0f, 0.8f, t => MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.75f)), 2f) * (1f - 0.4f * t), t => 350f + 2600f * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.7f)), NoiseShape.BandPass, 3f, seed: 51);
+        AddNoise(b, Rate, 0f, 0.8f, t => 0.5f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.75f)), 3f), Constant(500f), NoiseShape.LowPass, 0.7f, seed: 52);
+    }
+
+    /// <summary>A soft tick with a quick glide, up for opening and down for closing.</summary>
+    static void Blip(float[] b, float from, float to)
+    {
+        AddTone(b, Rate, 0f, from, 1f, 0.003f, 0.03f, endFrequency: to, glide: 0.02f);
+        AddTone(b, Rate, 0f, from * 2f, 0.2f, 0.002f, 0.015f, endFrequency: to * 2f, glide: 0.02f);
+    }
+
+    /// <summary>A bright rising arpeggio whose top note rings on.</summary>
+    static void UnlockArpeggio(float[] b)
+    {
+        int[] notes = [72, 76, 79, 84];
+        for (int i = 0; i < notes.Length; i++)
+            Struck(b, Rate, i * 0.075f, Midi(notes[i]), i == notes.Length - 1 ? 0.9f : 0.6f, i == notes.Length - 1 ? 0.3f : 0.2f, MarimbaPartials);
+        Struck(b, Rate, 0.225f, Midi(91), 0.15f, 0.25f, BellPartials);
+    }
+
+    /// <summary>Two rising notes.</summary>
+    static void UpgradeChime(float[] b)
+    {
+        Struck(b, Rate, 0f, Midi(76), 0.7f, 0.3f, MarimbaPartials);
+        Struck(b, Rate, 0.09f, Midi(83), 0.9f, 0.25f, MarimbaPartials);
+        Struck(b, Rate, 0.09f, Midi(95), 0.08f, 0.3f, BellPartials);
+    }
+
+    /// <summary>A quick run up to a full chord that rings, with a sparkle on top.</summary>
+    static void TopLevelFanfare(float[] b)
+    {
+        int[] run = [72, 76, 79, 84, 88];
+        for (int i = 0; i < run.Length; i++) Struck(b, Rate, i * 0.06f, Midi(run[i]), 0.55f, 0.2f, MarimbaPartials);
+        foreach (int note in new[] { 72, 76, 79, 84, 88 }) Struck(b, Rate, 0.32f, Midi(note), 0.45f, 0.4f, PianoPartials);
+        Struck(b, Rate, 0.32f, Midi(96), 0.15f, 0.3f, BellPartials);
+        AddNoise(b, Rate, 0.32f, 0.6f, t => 0.03f * MathF.Exp(-t / 0.15f), Constant(8000f), NoiseShape.HighPass, 0.7f, seed: 61);
+    }
+
+    // ---- loops ------------------------------------------------------------------------------------------------------
+
+    /// <summary>The pump's motor hum under the soft rush of fuel through the hose.</summary>
+    static void PumpHum(float[] b)
+    {
+        foreach (var (n, amp) in new[] { (1, 0.5f), (2, 0.35f), (3, 0.2f), (4, 0.12f), (6, 0.05f) })
+            AddTone(b, Rate, 0f, 110f * n, amp, 0.001f, float.PositiveInfinity);
+        AddNoise(b, Rate, 0f, b.Length / (float)Rate, t => 0.9f * (1f + 0.25f * MathF.Sin(2 * MathF.PI * 3f * t)), Constant(700f), NoiseShape.LowPass, 0.8f, seed: 71);
+        AddNoise(b, Rate, 0f, b.Length / (float)Rate, Constant(0.12f), Constant(2400f), NoiseShape.BandPass, 1f, seed: 72);
+    }
+
+    /// <summary>The brushes' swish as they turn, over the motor's rumble and the spray.</summary>
+    static void BrushSwish(float[] b)
+    {
+        float seconds = b.Length / (float)Rate;
+        AddNoise(b, Rate, 0f, seconds, t => 0.25f + 0.75f * MathF.Pow(MathF.Abs(MathF.Sin(MathF.PI * 2.5f * t)), 3f), t => 1500f + 500f * MathF.Sin(MathF.PI * 2.5f * t), NoiseShape.BandPass, 0.9f, seed: 81);
+        AddNoise(b, Rate, 0f, seconds, Constant(0.5f), Constant(180f), NoiseShape.LowPass, 0.7f, seed: 82);
+        AddNoise(b, Rate, 0f, seconds, Constant(0.08f), Constant(5500f), NoiseShape.HighPass, 0.7f, seed: 83);
+        AddTone(b, Rate, 0f, 60f, 0.12f, 0.001f, float.PositiveInfinity);
+    }
+
+    // ---- music ------------------------------------------------------------------------------------------------------
+
+    const float Beat = 60f / 92f;
+    const int Bars = 8;
+
+    /// <summary>Eight bars of a calm four-chord song, one chord a bar: keys, bass, a mallet tune and a soft shaker.</summary>
+    static AudioClip CalmMusic()
+    {
+        // Fmaj7, Dm7, Gm7, C9 (played without its root), twice.
+        int[][] chords = [[53, 57, 60, 64], [50, 53, 57, 60], [55, 58, 62, 65], [52, 55, 58, 62]];
+        int[] roots = [41, 38, 43, 36];
+        // (bar, beat, note) of the tune: the second half answers the first.
+        (int Bar, float Beat, int Note)[] tune =
+        [
+            (0, 0f, 81), (0, 1.5f, 84), (0, 3f, 81), (1, 0f, 77), (1, 2f, 79), (2, 0f, 82), (2, 1.5f, 81), (2, 3f, 79), (3, 0f, 76), (3, 2f, 79),
+            (4, 0f, 81), (4, 1.5f, 84), (4, 3f, 86), (5, 0f, 84), (5, 2f, 81), (6, 0f, 79), (6, 1.5f, 82), (6, 3f, 81), (7, 0f, 79), (7, 2.5f, 76),
+        ];
+        float loopSeconds = Bars * 4 * Beat;
+        var b = Buffer(loopSeconds + 3f, MusicRate);
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            float at = bar * 4 * Beat;
+            int chord = bar % 4;
+            foreach (int note in chords[chord])
+            {
+                Keys(b, at, note, 0.3f, 3.2f * Beat);
+                Keys(b, at + 2.5f * Beat, note, 0.16f, 1.2f * Beat);
+            }
+            Bass(b, at, roots[chord], 0.9f, 2.4f * Beat);
+            Bass(b, at + 2.5f * Beat, roots[chord] + (chord == 3 ? 7 : 12), 0.5f, 1.2f * Beat);
+            for (int eighth = 0; eighth < 8; eighth++)
+                Shaker(b, at + eighth * Beat / 2, eighth % 2 == 1 ? 0.05f : 0.025f, bar * 8 + eighth);
+            Kick(b, at, 0.5f);
+            Kick(b, at + 2 * Beat, 0.35f);
+        }
+        foreach (var (bar, beat, note) in tune) Struck(b, MusicRate, (bar * 4 + beat) * Beat, Midi(note), 0.22f, 0.5f, MarimbaPartials);
+        var loop = FoldTail(b, (int)MathF.Round(loopSeconds * MusicRate));
+        Normalise(loop, 0.5f);
+        return AudioClip.FromSamples(GameSounds.MUSIC_CALM, loop, 1, MusicRate);
+    }
+
+    static void Keys(float[] b, float at, int note, float amplitude, float length)
+    {
+        foreach (var (ratio, amp, decay) in PianoPartials)
+            AddTone(b, MusicRate, at, Midi(note) * ratio, amplitude * amp, 0.006f, 1.4f * decay, length, 0.35f);
+    }
+
+    static void Bass(float[] b, float at, int note, float amplitude, float length)
+    {
+        AddTone(b, MusicRate, at, Midi(note), amplitude, 0.01f, 1.2f, length, 0.2f);
+        AddTone(b, MusicRate, at, Midi(note) * 2f, amplitude * 0.25f, 0.01f, 0.4f, length, 0.2f);
+    }
+
+    static void Shaker(float[] b, float at, float amplitude, int seed) =>
+        AddNoise(b, MusicRate, at, 0.07f, t => amplitude * MathF.Min(1f, t / 0.008f) * MathF.Exp(-t / 0.02f), Constant(3600f), NoiseShape.HighPass, 0.7f, seed: 900 + seed);
+
+    static void Kick(float[] b, float at, float amplitude) =>
+        AddTone(b, MusicRate, at, 110f, amplitude, 0.002f, 0.12f, endFrequency: 48f, glide: 0.03f);
+}
