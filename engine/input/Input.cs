@@ -193,9 +193,10 @@ public static class Input
     }
 
     /// <summary>
-    /// Plays the latched transitions in the order they happened, up to the first one whose key already changed
-    /// this frame (a tap never disappears); that one and everything after it wait for the next frame. Holding
-    /// the order across keys keeps chords whole: a Shift let go just after Tab went down is still held in Tab's frame.
+    /// Plays the latched transitions in the order they happened, stopping before the first one that would make
+    /// the frame show a moment that never was: a second change of a key that already changed this frame (a tap
+    /// never disappears), or a release after a press of this frame. That one and everything after it wait for
+    /// the next frame. So chords stay whole: a Shift let go just after Tab went down is still held in Tab's frame.
     /// </summary>
     static void PlayKeyEvents()
     {
@@ -206,13 +207,15 @@ public static class Input
         foreach (var e in _keyEvents) _keys[(int)e.Key] = _prevKeys[(int)e.Key];
         Array.Clear(_keyChangedThisFrame);
         int played = 0;
+        bool pressed = false;
         for (; played < _keyEvents.Count; played++)
         {
             var e = _keyEvents[played];
             int slot = (int)e.Key;
-            if (_keyChangedThisFrame[slot]) break;
+            if (_keyChangedThisFrame[slot] || (pressed && !e.Down)) break;
             _keyChangedThisFrame[slot] = true;
             _keys[slot] = e.Down;
+            pressed |= e.Down;
         }
         _keyEvents.RemoveRange(0, played);
     }

@@ -36,6 +36,9 @@ public class CommandLineTests
         { "--report run.json", new AppOptions { ReportPath = "run.json" } },
         { "--quality low", new AppOptions { Quality = "Low" } },
         { "--quality Medium", new AppOptions { Quality = "Medium" } },
+        { "--scene Demo", new AppOptions { Scene = "Demo" } },
+        { "--autoplay", new AppOptions { Autoplay = true } },
+        { "--autoplay --autoplay-pause-every 1200", new AppOptions { Autoplay = true, AutoplayPauseEvery = 1200 } },
         { "--clock 2026-01-01T08:00:00Z", new AppOptions { Clock = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc) } },
         // An offset is taken off: 10:30 at +02:00 is 08:30 UTC.
         { "--clock 2026-01-01T10:30:00+02:00", new AppOptions { Clock = new DateTime(2026, 1, 1, 8, 30, 0, DateTimeKind.Utc) } },
@@ -68,6 +71,8 @@ public class CommandLineTests
     [InlineData("--bogus", "--bogus", "")]
     [InlineData("--headless stray", "stray", "")]
     [InlineData("--frames 10 --seconds 2", "--frames", "--seconds")]
+    [InlineData("--autoplay --autoplay-pause-every 0", "--autoplay-pause-every", "0")]
+    [InlineData("--autoplay-pause-every 60", "--autoplay-pause-every", "--autoplay")]
     public void Bad_values_give_one_line_naming_the_option(string args, string option, string value)
     {
         var options = Read(args, out var error);
@@ -113,7 +118,7 @@ public class CommandLineTests
                  {
                      "--headless", "--frames", "--seconds", "--fixed-dt", "--seed", "--data-dir", "--screenshot", "--input-script",
                      "--width", "--height", "--fullscreen", "--no-shadows", "--quality", "--report-frame-times", "--report", "--scene", "--verbose",
-                     "--clock", "--version",
+                     "--autoplay", "--autoplay-pause-every", "--clock", "--version",
                  })
             Assert.Contains(name, help);
     }

@@ -12,8 +12,11 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
     /// <summary>Tab walks the car washes first: the third Tab reaches the first pump.</summary>
     const int TabsToFirstPump = 3;
 
+    /// <summary>The first pump's next level in the shipped tables; the start money covers it.</summary>
+    const int FirstPumpUpgrade = 50;
+
     const string BuyFocused = "[KeyboardPlay] Focus on Buy";
-    const string Bought = "[AreaPanel] Bought level 1 of 'Pump 1' for 40";
+    static readonly string Bought = $"[AreaPanel] Bought level 1 of 'Pump 1' for {FirstPumpUpgrade}";
     const string BackOnPump = "[KeyboardPlay] Focus on Upgrade of Pump 1";
 
     static Dictionary<string, string?> Display(string name) => new() { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = null };
@@ -44,7 +47,7 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
         Assert.True(run.ExitCode == 0, run.ToString());
         var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal(1, json.GetProperty("area_levels").GetProperty("pumps")[0].GetInt32());
-        Assert.Equal(40, json.GetProperty("money_spent").GetDouble());
+        Assert.Equal(FirstPumpUpgrade, json.GetProperty("money_spent").GetDouble());
         var lines = Log(run.ErrorLines);
         int buy = lines.IndexOf(BuyFocused), bought = lines.IndexOf(Bought);
         Assert.True(buy >= 0 && bought > buy && lines.LastIndexOf(BackOnPump) > bought, run.ToString());

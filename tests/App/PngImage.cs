@@ -19,6 +19,21 @@ public sealed class PngImage
 
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
+    /// <summary>The share of the pixels of a rectangle (the whole image by default) whose colour matches.</summary>
+    public double Share(Func<int, int, int, bool> match, int x0 = 0, int y0 = 0, int w = int.MaxValue, int h = int.MaxValue)
+    {
+        int x1 = Math.Min(Width, x0 + Math.Min(w, Width)), y1 = Math.Min(Height, y0 + Math.Min(h, Height));
+        long n = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * Width + x) * 4;
+                all++;
+                if (match(Rgba[i], Rgba[i + 1], Rgba[i + 2])) n++;
+            }
+        return all == 0 ? 0 : n / (double)all;
+    }
+
     public static PngImage Decode(byte[] file)
     {
         if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");

@@ -105,4 +105,34 @@ public class StationReportTests
     static double SavedRate(string preferences) =>
         double.Parse(Parse(File.ReadAllText(preferences)).GetProperty("values").GetProperty("EARN_RATE").GetProperty("value").GetString()!,
             System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The first quarter hour of autoplay, from the boot scene as the game starts: the second pump comes at once
+    /// and not every area is bought yet. Pauses along the way (each a save and a recount of the purchases, which
+    /// moves prices to other tiers) change neither. The whole ten-hour timeline is in the README.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("300")]
+    public void Autoplay_buys_the_second_pump_within_three_minutes_and_not_everything_in_the_first_quarter_hour(string? pauseEvery)
+    {
+        using var data = new TempFolder();
+        string[] args = ["--headless", "--autoplay", "--seconds", "900", "--seed", "1", "--data-dir", data.Path, "--report", "-"];
+        if (pauseEvery is not null) args = [.. args, "--autoplay-pause-every", pauseEvery];
+
+        var result = AppProcess.Run(args, AppProcess.NoDisplay, timeoutSeconds: 240);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var report = Parse(result.Output);
+        Assert.InRange(report.GetProperty("second_pump_at").GetDouble(), 0, 180);
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("all_bought_at").ValueKind);
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("all_top_level_at").ValueKind);
+        int purchases = report.GetProperty("purchases").GetInt32();
+        Assert.Equal(purchases, result.ErrorLines.Count(l => l.StartsWith("forecourt: autoplay bought ")));
+        // Every purchase came out of what was earned on top of the start money, and nothing went below zero.
+        double spent = report.GetProperty("money_spent").GetDouble();
+        Assert.True(spent > 0);
+        Assert.Equal(50 + report.GetProperty("money_earned").GetDouble() - spent, report.GetProperty("money").GetDouble(), 6);
+        Assert.True(report.GetProperty("money").GetDouble() >= 0);
+    }
 }

@@ -22,25 +22,10 @@ public class StationWindowTests(XDisplay display) : IClassFixture<XDisplay>
         var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.InRange(json.GetProperty("cars_spawned").GetInt32(), 12, 15);
         var image = PngImage.Load(shot);
-        Assert.True(Share(image, (r, g, b) => g > r + 40 && g > b + 60) > 0.15, "little grass in view");
-        Assert.True(Share(image, (r, g, b) => Math.Abs(r - g) < 12 && Math.Abs(g - b) < 20 && r is > 60 and < 130) > 0.05, "little road in view");
-        Assert.True(Share(image, (r, g, b) => r > 220 && g is > 110 and < 170 && b < 60) > 0.001, "no orange upgrade button in view");
+        Assert.True(image.Share((r, g, b) => g > r + 40 && g > b + 60) > 0.15, "little grass in view");
+        Assert.True(image.Share((r, g, b) => Math.Abs(r - g) < 12 && Math.Abs(g - b) < 20 && r is > 60 and < 130) > 0.05, "little road in view");
+        Assert.True(image.Share((r, g, b) => r > 220 && g is > 110 and < 170 && b < 60) > 0.001, "no orange upgrade button in view");
         // The balance, in yellow on its dark panel at the top in the middle.
-        Assert.True(Share(image, (r, g, b) => r > 220 && g > 180 && b < 110, 450, 14, 380, 86) > 0.02, "no balance at the top");
-    }
-
-    /// <summary>The share of the pixels in a rectangle (all of the image by default) that match.</summary>
-    internal static double Share(PngImage image, Func<int, int, int, bool> match, int x0 = 0, int y0 = 0, int w = int.MaxValue, int h = int.MaxValue)
-    {
-        int x1 = Math.Min(image.Width, x0 + Math.Min(w, image.Width)), y1 = Math.Min(image.Height, y0 + Math.Min(h, image.Height));
-        long n = 0, all = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * image.Width + x) * 4;
-                all++;
-                if (match(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2])) n++;
-            }
-        return all == 0 ? 0 : n / (double)all;
+        Assert.True(image.Share((r, g, b) => r > 220 && g > 180 && b < 110, 450, 14, 380, 86) > 0.02, "no balance at the top");
     }
 }

@@ -56,9 +56,9 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
         static bool Green(int r, int g, int b) => g > r + 60 && g > b + 40 && r < 80;
         var shown = PngImage.Load(before);
         var collected = PngImage.Load(after);
-        Assert.True(StationWindowTests.Share(shown, White, 360, 260, 560, 270) > 0.5, "no white welcome card in the middle");
-        Assert.True(StationWindowTests.Share(shown, Green, 540, 330, 200, 70) > 0.08, "no green sum on the card");
-        Assert.True(StationWindowTests.Share(collected, White, 360, 260, 560, 270) < 0.3, "the card is still there after Collect");
+        Assert.True(shown.Share(White, 360, 260, 560, 270) > 0.5, "no white welcome card in the middle");
+        Assert.True(shown.Share(Green, 540, 330, 200, 70) > 0.08, "no green sum on the card");
+        Assert.True(collected.Share(White, 360, 260, 560, 270) < 0.3, "the card is still there after Collect");
     }
 
     /// <summary>F12 in the window, as a player takes a screenshot; the file it saved in the data folder.</summary>

@@ -67,18 +67,38 @@ public sealed class LatchedEventTests : IDisposable
         Assert.Equal([(true, false), (false, true), (true, true), (false, false), (false, false), (false, false)], frames);
     }
 
-    [Fact]
-    public void A_modifier_let_go_in_the_same_read_as_the_key_it_held_is_still_held_in_that_keys_frame()
+    public static TheoryData<Key[]> ReleasesAfterTheTab => new()
+    {
+        new[] { Key.Tab, Key.LeftShift },   // as a chord is let go
+        new[] { Key.LeftShift, Key.Tab },   // as a quick hand lets go
+    };
+
+    [Theory]
+    [MemberData(nameof(ReleasesAfterTheTab))]
+    public void A_modifier_let_go_in_the_same_read_as_the_key_it_held_is_still_held_in_that_keys_frame(Key[] releases)
     {
         _source.Keys.Add(new(Key.LeftShift, true));
         _host.Step();
-        _source.Keys.AddRange([new(Key.Tab, true), new(Key.Tab, false), new(Key.LeftShift, false)]);
+        _source.Keys.Add(new(Key.Tab, true));
+        foreach (var key in releases) _source.Keys.Add(new(key, false));
 
         _host.Step();
         Assert.True(Engine.Input.GetKeyDown(Key.Tab));
         Assert.True(Engine.Input.GetKey(Key.LeftShift));
         _host.Step();
         Assert.False(Engine.Input.GetKey(Key.Tab));
+        Assert.False(Engine.Input.GetKey(Key.LeftShift));
+    }
+
+    [Fact]
+    public void A_key_let_go_before_another_was_pressed_is_up_in_that_keys_frame()
+    {
+        _source.Keys.Add(new(Key.LeftShift, true));
+        _host.Step();
+        _source.Keys.AddRange([new(Key.LeftShift, false), new(Key.Tab, true), new(Key.Tab, false)]);
+
+        _host.Step();
+        Assert.True(Engine.Input.GetKeyDown(Key.Tab));
         Assert.False(Engine.Input.GetKey(Key.LeftShift));
     }
 

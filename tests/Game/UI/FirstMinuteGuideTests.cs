@@ -7,12 +7,10 @@ namespace Forecourt.Game.Tests.UI;
 
 public sealed class FirstMinuteGuideTests : IDisposable
 {
-    readonly GameHost _game = GameBoot.NewHost();
-    readonly GameBoot _boot;
+    readonly GameBoot _boot = new();
 
-    public FirstMinuteGuideTests() => _boot = new GameBoot(_game);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _boot.Dispose();
 
     static FirstMinuteGuide Guide => SceneManager.FindFirst<FirstMinuteGuide>()!;
     static GameController Controller => GameController._pInstance!;
@@ -30,52 +28,52 @@ public sealed class FirstMinuteGuideTests : IDisposable
     }
 
     [Fact]
-    public void On_a_fresh_save_the_guide_points_at_the_cheapest_upgrade_then_the_buy_button_then_goes_for_good()
+    public void On_a_fresh_save_the_guide_points_at_the_cheapest_purchase_then_the_buy_button_then_goes_for_good()
     {
-        _boot.Start();
+        _boot.StartInView();
 
-        // From the first frame the station shows: the first pump's upgrade (40) is the cheapest purchase.
-        var pump = Controller._areaPumps![0]!;
+        // From the first frame the station shows: buying the second pump (40) is the cheapest purchase.
+        var pump = Controller._areaPumps![1]!;
         Assert.Equal(POINT_AT_UPGRADE_BUTTON, Guide._pStep);
         Assert.Same(pump, Guide._pCheapestArea);
         AssertPointsAt(UpgradeButtonOf(pump));
 
         // The tap goes through to the button.
         _boot.Click(UpgradeButtonOf(pump));
-        _game.Host.RunSeconds(1.5f);
+        _boot.Host.RunSeconds(1.5f);
         Assert.True(Panel._pIsShowingAreaPanel);
         Assert.Equal(POINT_AT_BUY_BUTTON, Guide._pStep);
         AssertPointsAt(Panel._purchaseButton!.RectTransform);
 
         // Closed without buying: back at the upgrade button.
         ScreenInGame._pInstance!.HideAreaPanel();
-        _game.Host.RunSeconds(1.5f);
+        _boot.Host.RunSeconds(1.5f);
         Assert.Equal(POINT_AT_UPGRADE_BUTTON, Guide._pStep);
         AssertPointsAt(UpgradeButtonOf(pump));
 
         _boot.Click(UpgradeButtonOf(pump));
-        _game.Host.RunSeconds(1.5f);
+        _boot.Host.RunSeconds(1.5f);
         _boot.Click(Panel._purchaseButton.RectTransform);
 
-        Assert.Equal(1, pump._pLevel);
+        Assert.Equal(0, pump._pLevel);
         Assert.Equal(DONE, Guide._pStep);
         Assert.False(Guide._pIsShowing);
         Assert.Equal(1, PlayerPrefs.GetInt(GlobalDefines.SK_GUIDE_DONE));
-        _game.Host.RunSeconds(2);
+        _boot.Host.RunSeconds(2);
         Assert.False(Guide._pIsShowing);
     }
 
     [Fact]
     public void The_guide_takes_no_focus_and_stops_short_of_the_focus_ring_on_its_target()
     {
-        _boot.Start();
-        var target = UpgradeButtonOf(Controller._areaPumps![0]!);
+        _boot.StartInView();
+        var target = UpgradeButtonOf(Controller._areaPumps![1]!);
         Assert.Null(UiFocus.Button);
 
         // A wide ring, so an arrow that stopped at the button would reach into it.
         UiFocus.HighlightMargin = 50;
         UiFocus.Button = target.GetComponent<Button>();
-        _game.Host.Step();
+        _boot.Host.Step();
 
         Assert.True(UiFocus.TryGetHighlightRect(out var ring));
         Assert.Same(target, Guide._pTarget);
@@ -101,8 +99,8 @@ public sealed class FirstMinuteGuideTests : IDisposable
         PlayerPrefs.SetInt(key, value);
         PlayerPrefs.Save();
 
-        _boot.Start();
-        _game.Host.RunSeconds(2);
+        _boot.StartInView();
+        _boot.Host.RunSeconds(2);
 
         Assert.Equal(NONE, Guide._pStep);
         Assert.False(Guide._pIsShowing);
@@ -112,12 +110,11 @@ public sealed class FirstMinuteGuideTests : IDisposable
     [Fact]
     public void A_player_who_quit_before_buying_is_guided_again()
     {
-        _boot.Start();
-        _game.Host.RunSeconds(5);
+        _boot.StartInView();
+        _boot.Host.RunSeconds(5);
         FrameLoop.SendApplicationQuit();
-        _game.Restart();
-
-        _boot.Start();
+        _boot.Restart();
+        _boot.Run.RunUntil(_boot.InGameInView, 10, "the station in view");
 
         Assert.Equal(POINT_AT_UPGRADE_BUTTON, Guide._pStep);
         Assert.True(Guide._pIsShowing);
@@ -132,16 +129,16 @@ public sealed class FirstMinuteGuideTests : IDisposable
         PlayerPrefs.SetString(GlobalDefines.SK_EARN_RATE, "0.01");
         PlayerPrefs.Save();
         WallClock.Set(new DateTime(2026, 5, 2, 21, 0, 0, DateTimeKind.Utc));
-        _boot.Start();
-        _game.Host.RunFrames(3);
+        _boot.StartInView();
+        _boot.Host.RunFrames(3);
 
         Assert.True(ScreenWelcomeBack._pInstance!._pIsShowing);
         Assert.Equal(POINT_AT_UPGRADE_BUTTON, Guide._pStep);
         Assert.False(Guide._pIsShowing);
 
         ScreenWelcomeBack._pInstance.BtnOnCollect();
-        _game.Host.RunSeconds(1);
+        _boot.Host.RunSeconds(1);
 
-        AssertPointsAt(UpgradeButtonOf(Controller._areaPumps![0]!));
+        AssertPointsAt(UpgradeButtonOf(Controller._areaPumps![1]!));
     }
 }

@@ -9,12 +9,10 @@ namespace Forecourt.Game.Tests.UI;
 public sealed class WelcomeBackTests : IDisposable
 {
     static readonly DateTime SavedAt = new(2026, 5, 2, 20, 0, 0, DateTimeKind.Utc);
-    readonly GameHost _game = GameBoot.NewHost();
-    readonly GameBoot _boot;
+    readonly GameBoot _boot = new();
 
-    public WelcomeBackTests() => _boot = new GameBoot(_game);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _boot.Dispose();
 
     /// <summary>A player who left <paramref name="hoursAway"/> ago with 1,000 and a station earning 3 a second.</summary>
     static void Away(double hoursAway)
@@ -37,9 +35,9 @@ public sealed class WelcomeBackTests : IDisposable
         Away(hoursAway);
         using var heard = new HeardSounds();
         int collected = 0;
-        _boot.Start();
+        _boot.StartInView();
         ScreenWelcomeBack._OnCollected += () => collected++;
-        _game.Host.RunFrames(2);
+        _boot.Host.RunFrames(2);
 
         Assert.True(Panel._pIsShowing);
         Assert.True(_boot.Facade.IsScreenOnTop(Panel));
@@ -52,7 +50,7 @@ public sealed class WelcomeBackTests : IDisposable
 
         Assert.Equal(0, heard.Count(GameSounds.COIN));
         _boot.Click(Panel.GetComponentInChildren<Button>()!.RectTransform);
-        _game.Host.RunSeconds(1);
+        _boot.Host.RunSeconds(1);
 
         // It closes with the coin sound.
         Assert.Equal(1, heard.Count(GameSounds.COIN));
@@ -61,7 +59,7 @@ public sealed class WelcomeBackTests : IDisposable
         Assert.Equal(balance, CurrencyController._pInstance._pMoney);
         Assert.Same(_boot.Facade._pMainScreenFlow, Assert.Single(_boot.Facade._pActiveScreenFlows));
         // Once only: nothing is left to show.
-        _game.Host.RunSeconds(2);
+        _boot.Host.RunSeconds(2);
         Assert.False(Panel._pIsShowing);
         Assert.Null(OfflineEarnings._pInstance!._pPendingWelcome);
     }
@@ -73,13 +71,13 @@ public sealed class WelcomeBackTests : IDisposable
     {
         Away(1);
         int collected = 0;
-        _boot.Start();
+        _boot.StartInView();
         ScreenWelcomeBack._OnCollected += () => collected++;
-        _game.Host.RunFrames(20);
+        _boot.Host.RunFrames(20);
         Assert.Same(Panel._collectButton, UiFocus.Button);
 
-        _boot.Mouse.TapKey(key);
-        _game.Host.RunSeconds(1);
+        _boot.Keys.TapKey(key);
+        _boot.Host.RunSeconds(1);
 
         Assert.False(Panel._pIsShowing);
         Assert.Equal(1, collected);
@@ -93,17 +91,17 @@ public sealed class WelcomeBackTests : IDisposable
         Away(1);
         var taken = new List<ScreenFlow>();
         // The overlay flows are all lent out before the station is there.
-        _boot.Start(until: () => Facades<ScreenFacade>.Instance is { _pMainScreenFlow: not null });
+        _boot.StartUntil(() => Facades<ScreenFacade>.Instance is { _pMainScreenFlow: not null }, "the screen facade");
         while (_boot.Facade.CreateScreenFlow(null) is { } flow) taken.Add(flow);
-        Assert.True(_game.Host.RunUntil(_boot.InGameIsCurrent, maxFrames: 1200));
-        _game.Host.RunSeconds(3);
+        Assert.True(_boot.Host.RunUntil(_boot.InGameInView, maxFrames: 1200));
+        _boot.Host.RunSeconds(3);
 
         Assert.False(Panel._pIsShowing);
         Assert.NotNull(OfflineEarnings._pInstance!._pPendingWelcome);
-        Assert.Equal("6400", new PreferencesStore(_game.PreferencesFile).GetString(GlobalDefines.SK_MONEY));
+        Assert.Equal("6400", new PreferencesStore(_boot.Run.Game.PreferencesFile).GetString(GlobalDefines.SK_MONEY));
 
         _boot.Facade.DestroyScreenFlow(taken[^1]);
-        _game.Host.RunFrames(2);
+        _boot.Host.RunFrames(2);
 
         Assert.True(Panel._pIsShowing);
         Assert.Equal("You were away for 1 hour.", Panel._awayText!.Value);
@@ -113,8 +111,8 @@ public sealed class WelcomeBackTests : IDisposable
     public void A_start_that_paid_nothing_shows_no_panel()
     {
         Away(0.01);
-        _boot.Start();
-        _game.Host.RunSeconds(2);
+        _boot.StartInView();
+        _boot.Host.RunSeconds(2);
 
         Assert.False(Panel._pIsShowing);
         Assert.Equal(1000, CurrencyController._pInstance!._pMoney);
