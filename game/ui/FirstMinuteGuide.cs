@@ -102,7 +102,9 @@ public class FirstMinuteGuide : Component
         _step = EGuideStep.DONE;
         _pTarget = null;
         _hand?.SceneObject.SetActive(false);
-        SaveManager.SaveField(GlobalDefines.SK_GUIDE_DONE, 1, isSave: true);
+        // Written with the next save, not a write of its own: the purchase was just saved, and a saved purchase
+        // keeps the guide away anyway.
+        SaveManager.SaveField(GlobalDefines.SK_GUIDE_DONE, 1, isSave: false);
         Log.Debug(DEBUG_LOG_PREFIX + "First purchase made; the guide is done.", this);
     }
 

@@ -58,7 +58,8 @@ public sealed class FirstMinuteGuideTests : IDisposable
         Assert.Equal(0, pump._pLevel);
         Assert.Equal(DONE, Guide._pStep);
         Assert.False(Guide._pIsShowing);
-        Assert.Equal(1, PlayerPrefs.GetInt(GlobalDefines.SK_GUIDE_DONE));
+        FrameLoop.SendApplicationPause(true);
+        Assert.Equal(1, new PreferencesStore(_boot.Run.Game.PreferencesFile).GetInt(GlobalDefines.SK_GUIDE_DONE));
         _boot.Host.RunSeconds(2);
         Assert.False(Guide._pIsShowing);
     }
