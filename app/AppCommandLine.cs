@@ -34,6 +34,7 @@ public sealed class AppCommandLine
     readonly Option<bool> _debugMenu = new("--debug-menu") { Description = "Allow the debug menu in a release build (hold F3 for 3 seconds to open it; debug builds always allow it)." };
     readonly Option<bool> _autoplay = new("--autoplay") { Description = "Play as a simple player would: buy the cheapest purchase as soon as the balance covers it (ties: the first area in the station's order)." };
     readonly Option<float?> _autoplayPauseEvery = new("--autoplay-pause-every") { Description = "With --autoplay, also pause and resume the game every S seconds of simulated time, as a player who minimises the window.", HelpName = "S" };
+    readonly Option<DateTime?> _clock = new("--clock") { Description = "Start the wall clock (the UTC date and time saves and time away count by) at this time, such as 2026-01-01T08:00:00Z; headless it then moves on with the frames.", HelpName = "UTC" };
     readonly Option<bool> _stateHash = new("--print-state-hash") { Description = "Print a hash of where everything in the scene is when the run ends (the same session gives the same hash headless and in a window)." };
 
     public RootCommand Root { get; }
@@ -42,7 +43,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Forecourt: run a roadside fuel station.")
         {
-            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu, _report, _autoplay, _autoplayPauseEvery,
+            _headless, _frames, _seconds, _fixedDt, _seed, _dataDir, _screenshot, _inputScript, _width, _height, _fullscreen, _noShadows, _quality, _frameTimes, _sceneName, _verbose, _stateHash, _debugMenu, _report, _autoplay, _autoplayPauseEvery, _clock,
         };
         // The library's own --version, printing the version the build wrote into its build information.
         foreach (var option in Root.Options)
@@ -55,6 +56,7 @@ public sealed class AppCommandLine
         _seconds.CustomParser = PositiveNumber;
         _fixedDt.CustomParser = PositiveNumber;
         _autoplayPauseEvery.CustomParser = PositiveNumber;
+        _clock.CustomParser = UtcTime;
     }
 
     public ParseResult Parse(string[] args) => Root.Parse(args);
@@ -83,6 +85,18 @@ public sealed class AppCommandLine
         string text = r.Tokens[0].Value;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v)) return v;
         r.AddError($"{OptionName(r)} must be a positive number of seconds, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>A date and time with its zone ("Z" or an offset), turned to UTC: one without could mean any zone.</summary>
+    static DateTime? UtcTime(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return null;
+        string text = r.Tokens[0].Value;
+        // A time with "Z" reads as UTC and one with an offset as local time; one with neither stays unspecified.
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time) && time.Kind != DateTimeKind.Unspecified)
+            return time.ToUniversalTime();
+        r.AddError($"{OptionName(r)} must be a date and time with its zone, such as 2026-01-01T08:00:00Z, not '{text}'.");
         return null;
     }
 
@@ -150,6 +164,7 @@ public sealed class AppCommandLine
             ReportPath = result.GetValue(_report),
             Autoplay = result.GetValue(_autoplay),
             AutoplayPauseEvery = result.GetValue(_autoplayPauseEvery),
+            Clock = result.GetValue(_clock),
         };
     }
 }

@@ -30,6 +30,9 @@ public sealed record AppOptions
     /// <summary>Where the run's report goes at exit: a file, "-" for standard output, or null for none.</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>The UTC time the wall clock starts at; null reads the system clock.</summary>
+    public DateTime? Clock { get; init; }
+
     /// <summary>The report takes standard output for itself; the run's own lines go to standard error then.</summary>
     public bool ReportToStandardOutput => ReportPath == "-";
     public string Scene { get; init; } = BootScene.SceneName;

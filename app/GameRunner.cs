@@ -92,6 +92,7 @@ public static class GameRunner
             autoplay?.BeforeFrame();
         };
         DebugTools.Install(options.DebugMenu);
+        if (options.Clock is { } clock) WallClock.Set(clock);
         SceneManager.Load(options.Scene);
         int code = loop.Run(options.ScreenshotPath);
         if (options.PrintStateHash) output.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");

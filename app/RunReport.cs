@@ -7,9 +7,9 @@ namespace Forecourt.App;
 
 /// <summary>
 /// The report of a run, written once at exit as one JSON object: how long it ran, what the station did (cars,
-/// customers, washes), the money, the level of every area and the most cars and customers out of their pools at
-/// once; with autoplay, when the second pump, every area and every top level were reached. It only reads what the
-/// game counted; the run plays the same with or without it.
+/// customers, washes), the money, the level of every area, the most cars and customers out of their pools at
+/// once and what the start paid for the time away; with autoplay, when the second pump, every area and every top
+/// level were reached. It only reads what the game counted; the run plays the same with or without it.
 /// </summary>
 public sealed class RunReport(Autoplay? autoplay = null)
 {
@@ -77,6 +77,10 @@ public sealed class RunReport(Autoplay? autoplay = null)
             json.WriteEndObject();
             json.WriteNumber("most_cars_out", StationStats._pMostCarsOut);
             json.WriteNumber("most_customers_out", StationStats._pMostCustomersOut);
+            // What the start paid for the time since the last save: 0 and 0 when it paid nothing.
+            var offline = OfflineEarnings._pInstance?._pGrant;
+            json.WriteNumber("offline_seconds", Math.Round(offline?._pSecondsAway ?? 0, 3));
+            json.WriteNumber("offline_earnings", offline?._pAmount ?? 0);
             if (autoplay is not null)
             {
                 json.WriteNumber("purchases", autoplay.Purchases);

@@ -140,9 +140,9 @@ public static class FrameLoop
 
     /// <summary>
     /// Back to the start state, in this order: the frame hooks and the loop's events are dropped; coroutines,
-    /// every scene and object (without their hooks) and the scene list go; the clocks, the random source and the
-    /// screen restart; then every service of <see cref="EngineServices"/> is reset, last to first, and installed
-    /// again, first to last.
+    /// every scene and object (without their hooks) and the scene list go; the clocks (the wall clock back to the
+    /// system's), the random source and the screen restart; then every service of <see cref="EngineServices"/> is
+    /// reset, last to first, and installed again, first to last.
     /// </summary>
     public static void Reset()
     {
@@ -156,6 +156,7 @@ public static class FrameLoop
         World.Reset();
         SceneManager.Reset();
         Time.Reset();
+        WallClock.Reset();
         Rng.Reset();
         Screen.Reset();
         HookFailures.Rethrow = false;

@@ -35,7 +35,11 @@ public static class BootScene
         var boot = new SceneObject("InitialisationFacade");
         boot.AddComponent<InitialisationFacade>()._orderByNumberPrefix = true;
         var loader = new SceneObject("1 Screens", boot.Transform).AddComponent<ScreenLoader>();
-        loader.screensToLoad = [new(GameScreens.Template(GameScreens.LoadingTemplate)), new(GameScreens.Template(GameScreens.InGameTemplate)), new(GameScreens.Template(SettingsScreenLayout.Template))];
+        loader.screensToLoad =
+        [
+            new(GameScreens.Template(GameScreens.LoadingTemplate)), new(GameScreens.Template(GameScreens.InGameTemplate)),
+            new(GameScreens.Template(SettingsScreenLayout.Template)), new(GameScreens.Template(GameScreens.WelcomeBackTemplate)),
+        ];
         var first = new SceneObject("2 Loading screen", boot.Transform).AddComponent<ScreenFlowInit>();
         first._screenName = GameScreens.LoadingTemplate;
         first._doClearHistory = true;

@@ -16,6 +16,9 @@ public class CurrencyController : Component, InitialisationProxy.ITarget
     /// <summary>Listeners told the new balance after each change.</summary>
     public static Action<double>? _OnMoneyValueChanged;
 
+    /// <summary>Listeners told each amount added and why, after the balance listeners (the earning rate counts play's share).</summary>
+    public static Action<double, EMoneyAddedAction>? _OnMoneyAdded;
+
     double _money;
     InitialisationState _initialisationState = InitialisationState.WAITING_TO_START;
 
@@ -62,6 +65,7 @@ public class CurrencyController : Component, InitialisationProxy.ITarget
     {
         _money += amount;
         _OnMoneyValueChanged?.Invoke(_money);
+        _OnMoneyAdded?.Invoke(amount, action);
     }
 
     /// <summary>Not checked against the balance: callers test that it covers the amount.</summary>
@@ -107,5 +111,6 @@ public class CurrencyController : Component, InitialisationProxy.ITarget
     {
         _instance = null;
         _OnMoneyValueChanged = null;
+        _OnMoneyAdded = null;
     }
 }

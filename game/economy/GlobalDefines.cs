@@ -12,6 +12,13 @@ public static class GlobalDefines
     public const string SK_CARWASH_AREA_LEVEL = "CARWASH_AREA_LEVEL_";
     public const string SK_MONEY = "MONEY";
 
+    /// <summary>When the game last saved: UTC, invariant round-trip text ("2026-12-23T18:05:12.0000000Z").</summary>
+    public const string SK_LAST_SAVE_UTC = "LAST_SAVE_UTC";
+    /// <summary>Money earned in play per second over the last minutes of play at that save: invariant decimal text.</summary>
+    public const string SK_EARN_RATE = "EARN_RATE";
+    /// <summary>1 once the first-minute guide has done its work (int).</summary>
+    public const string SK_GUIDE_DONE = "GUIDE_DONE";
+
     public const string MAXIMUM_TEXT = "MAXIMUM";
 
     static readonly string[] _doubleStringPrefix =

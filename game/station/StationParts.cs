@@ -7,6 +7,8 @@ public sealed class StationParts
     public OnApplicationPauseManager Pause = null!;
     public CurrencyController Currency = null!;
     public GameController Controller = null!;
+    public OfflineEarnings Offline = null!;
+    public FirstMinuteGuide Guide = null!;
     public ObjectPoolProject Pools = null!;
     public AreaSpawn Road = null!;
     public AreaCarWashQueue WashQueue = null!;

@@ -150,6 +150,10 @@ public static class StationScene
         controller._areaPumps = [.. parts.Pumps];
         controller._areaPays = [.. parts.Tills];
         controller._areaCarWashes = [.. parts.CarWashes];
+        // After the money and the areas are loaded: it pays for the time away before anything is saved.
+        parts.Offline = new SceneObject("OfflineEarnings").AddComponent<OfflineEarnings>();
+        parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();
+        parts.Guide = new SceneObject("FirstMinuteGuide").AddComponent<FirstMinuteGuide>();
 
         parts.Pools = Pools(layout);
         var input = new SceneObject("InputController").AddComponent<InputController>();

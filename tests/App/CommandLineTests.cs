@@ -39,6 +39,9 @@ public class CommandLineTests
         { "--scene Demo", new AppOptions { Scene = "Demo" } },
         { "--autoplay", new AppOptions { Autoplay = true } },
         { "--autoplay --autoplay-pause-every 1200", new AppOptions { Autoplay = true, AutoplayPauseEvery = 1200 } },
+        { "--clock 2026-01-01T08:00:00Z", new AppOptions { Clock = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc) } },
+        // An offset is taken off: 10:30 at +02:00 is 08:30 UTC.
+        { "--clock 2026-01-01T10:30:00+02:00", new AppOptions { Clock = new DateTime(2026, 1, 1, 8, 30, 0, DateTimeKind.Utc) } },
     };
 
     [Theory]
@@ -62,6 +65,8 @@ public class CommandLineTests
     [InlineData("--fixed-dt NaN", "--fixed-dt", "NaN")]
     [InlineData("--fixed-dt 1e50", "--fixed-dt", "1e50")]
     [InlineData("--quality Ultra", "--quality", "Ultra")]
+    [InlineData("--clock 2026-01-01T08:00:00", "--clock", "2026-01-01T08:00:00")]
+    [InlineData("--clock tomorrow", "--clock", "tomorrow")]
     [InlineData("--frames", "--frames", "")]
     [InlineData("--bogus", "--bogus", "")]
     [InlineData("--headless stray", "stray", "")]
@@ -113,7 +118,7 @@ public class CommandLineTests
                  {
                      "--headless", "--frames", "--seconds", "--fixed-dt", "--seed", "--data-dir", "--screenshot", "--input-script",
                      "--width", "--height", "--fullscreen", "--no-shadows", "--quality", "--report-frame-times", "--report", "--scene", "--verbose",
-                     "--autoplay", "--autoplay-pause-every", "--version",
+                     "--autoplay", "--autoplay-pause-every", "--clock", "--version",
                  })
             Assert.Contains(name, help);
     }

@@ -8,6 +8,8 @@ public class StationReportTests
     static string[] StationRun(string dataDir, int seconds, string report) =>
         ["--scene", "Station", "--headless", "--seconds", seconds.ToString(), "--seed", "1", "--data-dir", dataDir, "--report", report];
 
+    static string[] WithClock(string[] args, string utc) => [.. args, "--clock", utc];
+
     static JsonElement Parse(string json) => JsonDocument.Parse(json).RootElement;
 
     [Fact]
@@ -72,6 +74,37 @@ public class StationReportTests
         Assert.Equal(1, refused.ExitCode);
         Assert.Equal($"forecourt: --report '{data.Path}' is a directory", refused.ErrorLines[^1]);
     }
+
+    [Fact]
+    public void A_player_back_nine_hours_later_is_paid_eight_hours_at_half_the_rate_of_the_last_five_minutes_once()
+    {
+        using var data = new TempFolder();
+        var first = AppProcess.Run(WithClock(StationRun(data.Path, 600, "-"), "2026-01-01T08:00:00Z"), AppProcess.NoDisplay, timeoutSeconds: 240);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var played = Parse(first.Output);
+        Assert.Equal(0, played.GetProperty("offline_earnings").GetDouble());
+        // The quit saved the time (ten minutes of play after the start) and the rate.
+        Assert.Contains("\"2026-01-01T08:10:00", File.ReadAllText(data.File("preferences.json")));
+        double rate = SavedRate(data.File("preferences.json"));
+        // A fresh station earns with one till: 5 a payment, some seconds apart.
+        Assert.InRange(rate, 0.05, 5);
+
+        var back = AppProcess.Run(WithClock(StationRun(data.Path, 5, "-"), "2026-01-01T17:10:00Z"), AppProcess.NoDisplay, timeoutSeconds: 120);
+        var again = AppProcess.Run(WithClock(StationRun(data.Path, 5, "-"), "2026-01-01T17:12:00Z"), AppProcess.NoDisplay, timeoutSeconds: 120);
+
+        Assert.True(back.ExitCode == 0 && again.ExitCode == 0, back + "\n" + again);
+        var returned = Parse(back.Output);
+        Assert.Equal(9 * 3600, returned.GetProperty("offline_seconds").GetDouble());
+        Assert.Equal(Math.Floor(8 * 3600 * rate * 0.5), returned.GetProperty("offline_earnings").GetDouble());
+        Assert.Equal(played.GetProperty("money").GetDouble() + returned.GetProperty("offline_earnings").GetDouble() + returned.GetProperty("money_earned").GetDouble(),
+            returned.GetProperty("money").GetDouble());
+        // Two minutes later is a minute and more away, but five seconds of play give no new rate: the old one pays again, for those minutes only.
+        Assert.Equal(Math.Floor((120 - 5) * rate * 0.5), Parse(again.Output).GetProperty("offline_earnings").GetDouble());
+    }
+
+    static double SavedRate(string preferences) =>
+        double.Parse(Parse(File.ReadAllText(preferences)).GetProperty("values").GetProperty("EARN_RATE").GetProperty("value").GetString()!,
+            System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The first quarter hour of autoplay, from the boot scene as the game starts: the second pump comes at once

@@ -8,7 +8,7 @@ using static WorldUi;
 /// loading cover ("ScreenLoading") and the in-game screen ("ScreenInGame") with the balance at the top and the
 /// area panel. Sizes are canvas units of a 1280 x 720 reference screen; the canvas scales them to the window.
 /// </summary>
-public static class GameScreens
+public static partial class GameScreens
 {
     public const string LoadingTemplate = "ScreenLoading";
     public const string InGameTemplate = "ScreenInGame";
@@ -36,12 +36,13 @@ public static class GameScreens
     /// <summary>Where on the card the area's point falls: low in the middle, so the card stands over the area.</summary>
     static readonly Vector2 PanelPivot = new(0.5f, 0.12f);
 
-    /// <summary>Registers both templates (their factories run on first load).</summary>
+    /// <summary>Registers the templates (their factories run on first load).</summary>
     public static void RegisterTemplates()
     {
         Assets.RegisterTemplate(LoadingTemplate, BuildLoading);
         Assets.RegisterTemplate(InGameTemplate, BuildInGame);
         SettingsScreenLayout.RegisterTemplate();
+        Assets.RegisterTemplate(WelcomeBackTemplate, BuildWelcomeBack);
     }
 
     public static ScreenBase Template(string name) =>
@@ -163,5 +164,5 @@ public static class GameScreens
 
     /// <summary>A line of the card, <paramref name="top"/> units below its top edge, as wide as the card allows.</summary>
     static Transform Row(RectTransform card, string name, float top, float height) =>
-        Rect(card.Transform, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(PanelSize.X - 24, height)).Transform;
+        Rect(card.Transform, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(card.SizeDelta.X - 24, height)).Transform;
 }

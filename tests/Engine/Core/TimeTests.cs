@@ -90,6 +90,53 @@ public sealed class TimeTests : EngineTest
     }
 }
 
+public sealed class WallClockTests : EngineTest
+{
+    static readonly DateTime Noon = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    public WallClockTests() : base(fixedDeltaTime: 0.5f) { }
+
+    [Fact]
+    public void A_set_wall_clock_moves_on_with_the_headless_frames_and_can_be_set_back()
+    {
+        Host.RunFrames(3);
+        WallClock.Set(Noon);
+        Assert.True(WallClock.IsSet);
+        Assert.Equal(Noon, WallClock.UtcNow);
+        Assert.Equal(DateTimeKind.Utc, WallClock.UtcNow.Kind);
+
+        Host.RunSeconds(90);
+        Assert.Equal(Noon.AddSeconds(90), WallClock.UtcNow);
+
+        // A player turning the clock back is a later set to an earlier time.
+        WallClock.Set(Noon.AddHours(-1));
+        Host.Step();
+        Assert.Equal(Noon.AddHours(-1).AddSeconds(0.5), WallClock.UtcNow);
+    }
+
+    [Fact]
+    public void An_engine_reset_puts_the_system_clock_back()
+    {
+        WallClock.Set(Noon.AddYears(-30));
+        using (new HeadlessHost())
+        {
+            Assert.False(WallClock.IsSet);
+            var now = WallClock.UtcNow;
+            Assert.InRange(now, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+        }
+    }
+
+    [Theory]
+    [InlineData(DateTimeKind.Local)]
+    [InlineData(DateTimeKind.Unspecified)]
+    public void Setting_a_time_that_is_not_in_utc_is_refused(DateTimeKind kind)
+    {
+        var e = Assert.Throws<ArgumentException>(() => WallClock.Set(DateTime.SpecifyKind(Noon, kind)));
+        Assert.Contains(kind.ToString(), e.Message);
+        Assert.False(WallClock.IsSet);
+    }
+}
+
 public sealed class RandomTests : EngineTest
 {
     static int[] Draw(int n, Func<int> next) => Enumerable.Range(0, n).Select(_ => next()).ToArray();

@@ -32,6 +32,8 @@ public sealed class DataAssetTests : IDisposable
         { "UpgradeData", Damaged("UpgradeData", j => j["_pumpSpeedLevels"] = new JsonArray()), "_pumpSpeedLevels", "needs at least one level" },
         { "GameData", Damaged("GameData", j => j["_startMoney"] = -10), "_startMoney", "can't be negative (it is -10)" },
         { "GameData", Damaged("GameData", j => j["_carWashProbability"] = 130), "_carWashProbability", "is a percentage from 0 to 100 (it is 130)" },
+        { "GameData", Damaged("GameData", j => j["_offlineEarningsFactor"] = 1.5), "_offlineEarningsFactor", "is a share of the earning rate from 0 to 1 (it is 1.5)" },
+        { "GameData", Damaged("GameData", j => j["_offlineEarningsMaxHours"] = -8), "_offlineEarningsMaxHours", "is a number of hours from 0 to 336 (it is -8)" },
         { "CommentData", Damaged("CommentData", j => j.Remove("_comments")), "_comments", "is missing" },
         { "UpgradeData", Damaged("UpgradeData", j => j["_paySpeedLevels"] = "fast"), "_paySpeedLevels", "" },
     };
@@ -98,7 +100,7 @@ public sealed class DataAssetTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_start_money_buys_a_first_upgrade_and_a_third_of_the_cars_are_dirty()
+    public void The_shipped_start_money_buys_a_first_upgrade_a_third_of_the_cars_are_dirty_and_time_away_pays_half_for_eight_hours()
     {
         GlobalDataManager.LoadDataAssets();
         var tables = GlobalDataManager._pUpgradeData!;
@@ -109,6 +111,8 @@ public sealed class DataAssetTests : IDisposable
             .Min();
         Assert.True(game._pStartMoney >= cheapest, $"start money {game._pStartMoney} buys the cheapest first purchase, {cheapest}");
         Assert.InRange(game._pCarWashProbability, 25f, 35f);
+        Assert.Equal(0.5f, game._pOfflineEarningsFactor);
+        Assert.Equal(8f, game._pOfflineEarningsMaxHours);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameDefines;
 using Forecourt.Engine;
 using Forecourt.Game.Tests.Simulation;
@@ -36,6 +37,33 @@ sealed class GameBoot : IDisposable
         Load();
         Run.RunUntil(() => InGame is { _pIsShowing: true }, 10, "the in-game screen showing");
         return this;
+    }
+
+    /// <summary>Loads the boot scene and runs until <paramref name="condition"/> holds.</summary>
+    public GameBoot StartUntil(Func<bool> condition, string what)
+    {
+        Load();
+        Run.RunUntil(condition, 10, what);
+        return this;
+    }
+
+    /// <summary>Starts the game and runs until the station is in view: the in-game screen shows and the loading cover has gone.</summary>
+    public GameBoot StartInView() => StartUntil(InGameInView, "the station in view");
+
+    /// <summary>The in-game screen shows and the loading cover has gone (an overlay may stand over it).</summary>
+    public bool InGameInView() => ScreenInGame._pInstance is { _pIsShowing: true } && ScreenLoading._pInstance is not { _pIsShowing: true };
+
+    public ScreenFacade Facade => Facades<ScreenFacade>.Instance!;
+
+    /// <summary>A click (press, then release a frame later) at the middle of a UI rectangle.</summary>
+    public void Click(RectTransform target)
+    {
+        Assert.True(target.TryGetScreenRect(out var rect), $"'{target.Name}' is not on screen.");
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        Keys.PointerDown(centre);
+        Host.Step();
+        Keys.PointerUp(centre);
+        Host.RunFrames(2);
     }
 
     /// <summary>Closes the game and opens it again on the same data folder.</summary>
