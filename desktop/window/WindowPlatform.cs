@@ -25,6 +25,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     BackgroundJobWorker? _jobs;
     double _frameBegan = double.NaN;
     int _rememberedQuality = -1;
+    readonly string _rayCaptureFolder;
 
     public WindowPlatform(DesktopOptions options)
     {
@@ -38,7 +39,16 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow;
         if (StartQuality.Multisampling(StartQuality.Level())) flags |= RL.ConfigFlags.Msaa4xHint;
         RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
+        // raylib has its own F12 capture (Ctrl+F12 records), written into the working directory it sees when the
+        // window opens. Let it see a scratch folder beside our screenshots, emptied at each start and removed at
+        // close, so F12 leaves only our screenshot and a killed run leaves at most one folder behind.
+        _rayCaptureFolder = Path.Combine(Path.GetFullPath(options.ScreenshotFolder), "raylib-capture");
+        DeleteCaptureFolder();
+        Directory.CreateDirectory(_rayCaptureFolder);
+        string workingDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = _rayCaptureFolder;
+        try { RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt"); }
+        finally { Environment.CurrentDirectory = workingDirectory; }
         DisplayCheck.Release();
         if (!RL.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display? set DISPLAY, or use --headless).");
@@ -210,5 +220,12 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         Textures.Dispose();
         Fonts.Dispose();
         RL.Raylib.CloseWindow();
+        DeleteCaptureFolder();
+    }
+
+    void DeleteCaptureFolder()
+    {
+        try { if (Directory.Exists(_rayCaptureFolder)) Directory.Delete(_rayCaptureFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

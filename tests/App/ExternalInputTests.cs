@@ -19,12 +19,14 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
     [GeneratedRegex(@"^check: screen (\d+)x(\d+)$")]
     private static partial Regex ScreenLine();
 
-    XTool Start(TempFolder data, out LiveApp app, params string[] more)
+    XTool Start(TempFolder data, out LiveApp app, params string[] more) => Start(data, null, out app, more);
+
+    XTool Start(TempFolder data, string? workingDirectory, out LiveApp app, params string[] more)
     {
         Skip.If(display.Name is null, display.WhyNone);
         var missing = XTool.Missing();
         Skip.If(missing is not null, missing);
-        app = new LiveApp(["--scene", "InputCheck", "--width", "800", "--height", "600", "--no-shadows", "--data-dir", data.Path, .. more], display.Name!);
+        app = new LiveApp(["--scene", "InputCheck", "--width", "800", "--height", "600", "--no-shadows", "--data-dir", data.Path, .. more], display.Name!, workingDirectory);
         Assert.True(app.WaitFor(l => l.StartsWith("check: ready")), app.ToString());
         return new XTool(display.Name!);
     }
@@ -84,7 +86,8 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
     public void Full_screen_and_back_keep_the_ui_under_the_pointer_and_the_view_undistorted()
     {
         using var data = new TempFolder();
-        var x = Start(data, out var app);
+        using var launchedFrom = new TempFolder();
+        var x = Start(data, launchedFrom.Path, out var app);
         using var _ = app;
         string window = x.WindowOf(app);
         x.Do("windowfocus", window);
@@ -100,6 +103,8 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
         x.Do("key", "F11");
         Assert.True(app.WaitForAfter(mark, l => l == "check: screen 800x600"), app.ToString());
         CheckButtonAndShot(x, app, window, data, 800, 600, shots: 2);
+        // F12 writes our screenshot into the data folder and nothing into the folder the player started from.
+        Assert.Empty(Directory.GetFiles(launchedFrom.Path));
     }
 
     /// <summary>The corner button answers a click at its place in the new size, and an F12 screenshot shows it there and the sphere round.</summary>

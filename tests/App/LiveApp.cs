@@ -13,7 +13,7 @@ public sealed class LiveApp : IDisposable
     readonly List<string> _output = new();
     readonly List<string> _errors = new();
 
-    public LiveApp(IEnumerable<string> args, string display)
+    public LiveApp(IEnumerable<string> args, string display, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -22,6 +22,7 @@ public sealed class LiveApp : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
         start.ArgumentList.Add(AppProcess.AppDll);
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
