@@ -38,6 +38,20 @@ public static class WorldUi
         return image;
     }
 
+    /// <summary>A rounded button on <paramref name="rt"/> in <paramref name="color"/>, darker while pressed, with its label.</summary>
+    public static (Button Button, Text Label) RoundButton(RectTransform rt, Color color, float radius, string label, float labelSize)
+    {
+        var image = Panel(rt, Color.White, radius);
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.NormalColor = color;
+        button.PressedColor = Pressed(color);
+        return (button, Label(rt.Transform, label, labelSize));
+    }
+
+    /// <summary>The shade of a button's colour while it is held down.</summary>
+    public static Color Pressed(Color color) => color * new Color(0.8f, 0.8f, 0.8f);
+
     /// <summary>A label filling its parent, centred; it takes no taps.</summary>
     public static Text Label(Transform parent, string value, float size, Color? color = null)
     {

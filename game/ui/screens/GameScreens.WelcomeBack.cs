@@ -36,12 +36,7 @@ public static partial class GameScreens
         var cap = Label(Row(card, "Cap note", -238, 30), "", 19f, NoteGrey);
 
         var collect = Rect(card.Transform, "Collect", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(280, 76));
-        var collectImage = Panel(collect, Color.White, 26f);
-        var collectButton = collect.SceneObject.AddComponent<Button>();
-        collectButton.NormalColor = BuyGreen;
-        collectButton.PressedColor = BuyGreen * new Color(0.8f, 0.8f, 0.8f);
-        collectButton.TargetGraphic = collectImage;
-        Label(collect.Transform, ScreenWelcomeBack.COLLECT_TEXT, 40f);
+        var (collectButton, _) = RoundButton(collect, BuyGreen, 26f, ScreenWelcomeBack.COLLECT_TEXT, 40f);
 
         var screen = root.AddComponent<ScreenWelcomeBack>();
         screen._pDepth = WelcomeBackDepth;

@@ -130,20 +130,11 @@ public static partial class GameScreens
         var next = Label(Row(card, "Next level", -136, 40), "", 26f, NextGreen);
 
         var buy = Rect(card.Transform, "Buy", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(280, 76));
-        var buyImage = Panel(buy, Color.White, 26f);
-        var buyButton = buy.SceneObject.AddComponent<Button>();
-        buyButton.NormalColor = BuyGreen;
-        buyButton.PressedColor = BuyGreen * new Color(0.8f, 0.8f, 0.8f);
+        var (buyButton, price) = RoundButton(buy, BuyGreen, 26f, "", 40f);
         buyButton.DisabledColor = BuyGrey;
-        buyButton.TargetGraphic = buyImage;
-        var price = Label(buy.Transform, "", 40f);
 
         var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-8, -8), new Vector2(CloseButtonSize, CloseButtonSize));
-        Panel(close, Color.White, CloseButtonSize / 2);
-        var closeButton = close.SceneObject.AddComponent<Button>();
-        closeButton.NormalColor = CloseRed;
-        closeButton.PressedColor = CloseRed * new Color(0.8f, 0.8f, 0.8f);
-        Label(close.Transform, "X", 30f);
+        var (closeButton, _) = RoundButton(close, CloseRed, CloseButtonSize / 2, "X", 30f);
 
         buyButton.OnClick.AddPersistentListener(panel.BtnOnPurchase);
         closeButton.OnClick.AddPersistentListener(screen.BtnOnCloseAreaPanel);

@@ -132,6 +132,6 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
         if (slider?.FillRect?.SceneObject.GetComponent<Image>() is { } fill) fill.Color = on ? _onColor : _offColor;
         if (button is null) return;
         button.NormalColor = on ? _onColor : _offColor;
-        button.PressedColor = button.NormalColor * new Color(0.8f, 0.8f, 0.8f);
+        button.PressedColor = WorldUi.Pressed(button.NormalColor);
     }
 }

@@ -55,11 +55,7 @@ public static class SettingsScreenLayout
         (screen._soundToggle, screen._soundToggleText, screen._soundSlider) = Row(card, "Sound", -200, screen.BtnOnToggleSound);
 
         var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-8, -8), new Vector2(CloseSize, CloseSize));
-        var closeButton = close.SceneObject.AddComponent<Button>();
-        closeButton.TargetGraphic = Panel(close, Color.White, CloseSize / 2);
-        closeButton.NormalColor = CloseRed;
-        closeButton.PressedColor = CloseRed * new Color(0.8f, 0.8f, 0.8f);
-        Label(close.Transform, "X", 30f);
+        var (closeButton, _) = RoundButton(close, CloseRed, CloseSize / 2, "X", 30f);
         closeButton.OnClick.AddPersistentListener(screen.BtnOnClose);
         return root;
     }
