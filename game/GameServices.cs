@@ -2,7 +2,7 @@ using Forecourt.Engine;
 using KeltraEngine;
 
 /// <summary>
-/// The game's static state (the registered controllers and the offline earnings, the loaded data assets, the save store's key list,
+/// The game's static state (the registered controllers and the offline earnings, the cars out, the loaded data assets, the save store's key list,
 /// the pause and resume lists, the input controller and keyboard play, the coroutine host, the keyed pools and the path-finder's instances) and its way back to the start state. <see cref="Install"/> once at start-up,
 /// before the first scene (it installs the framework too): the app does, and so does every test fixture before
 /// it creates its host. From then on each engine reset resets the game's statics.
@@ -26,6 +26,7 @@ public static class GameServices
         ScreenWelcomeBack.ResetStatics();
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();
+        Car.ResetStatics();
         StationStats.ResetStatics();
         StationEvents.ResetStatics();
         InputController.ResetStatics();

@@ -6,7 +6,7 @@ using P = StationPalette;
 /// <summary>The car and customer templates of the station's pools.</summary>
 static class StationMovers
 {
-    /// <summary>The car body the sensors of other cars see, and the sensor volume ahead of the front bumper.</summary>
+    /// <summary>The car body other cars keep clear of, and the sensor volume ahead of the front bumper that sees pedestrians.</summary>
     static readonly Vector3 BodySize = new(1.8f, 1.4f, 4.0f);
     static readonly Vector3 SensorCentre = new(0, 0.7f, 3.3f);
     static readonly Vector3 SensorSize = new(1.5f, 1.2f, 2.0f);
@@ -16,9 +16,11 @@ static class StationMovers
         (CarShape.Sedan, 0), (CarShape.Sedan, 1), (CarShape.Hatchback, 2), (CarShape.Hatchback, 3), (CarShape.Van, 4), (CarShape.Pickup, 5),
     ];
 
-    public static SceneObject BuildCar(float speed, float turnSpeed, float acceleration)
+    public static SceneObject BuildCar(float speed, float turnSpeed, float acceleration, float brake, float gap)
     {
         var car = Mover<Car>("Car", speed, turnSpeed, acceleration);
+        car._brakeDeceleration = brake;
+        car._followGap = gap;
         var root = car.SceneObject;
         var sensor = root.AddComponent<BoxCollider>();
         sensor.IsTrigger = true;
@@ -28,6 +30,7 @@ static class StationMovers
         var body = new SceneObject("Body", root.Transform).AddComponent<BoxCollider>();
         body.Center = new Vector3(0, BodySize.Y / 2, 0);
         body.Size = BodySize;
+        car._body = body;
 
         var looks = Group(root.Transform, "Looks");
         car._variants = [.. Variants.Select((v, i) => CarLook(looks, "Variant " + (i + 1), v.Shape, P.CarPaints[v.Paint]))];

@@ -31,6 +31,8 @@ public static class StationScene
     const float WashStretchStartZ = -60f, WashStretchEndZ = -52f;
     /// <summary>The end (inclusive) of the pump stretch, which starts where the car-wash stretch ends.</summary>
     const float PumpDecisionZ = -6f;
+    /// <summary>A car drives onto the road only where no road car would reach it within this time.</summary>
+    const float GiveWaySeconds = 1f;
     static readonly Vector3 RoadBoostButton = new(RoadCentreX, 2.4f, -27f);
 
     // ---- the car-wash lane and the washes --------------------------------------------------------------------------
@@ -51,7 +53,20 @@ public static class StationScene
     static float PumpLaneX(int i) => FirstLaneX - LaneSpacing * (i % PumpsPerRow);
     static float RowOffset(int i) => RowPitch * (i / PumpsPerRow);
     static Vector2[] PumpIn(int i) => [new(LaneX, 4f + RowOffset(i)), new(8.25f, 8f + RowOffset(i)), new(PumpLaneX(i), 12f + RowOffset(i)), new(PumpLaneX(i), BayZ + RowOffset(i))];
-    static Vector2[] PumpOut(int i) => [new(PumpLaneX(i), 25f + RowOffset(i)), new(8.25f, 30f + RowOffset(i)), new(LaneX, 34f + RowOffset(i))];
+    /// <summary>
+    /// Out of the bay, clear of the canopy's pillars, then right onto the exit lane in front of the canopy, which
+    /// every pump of the row shares (no two pumps' ways out cross), to its give-way point and onto the road.
+    /// </summary>
+    static Vector2[] PumpOut(int i)
+    {
+        float x = PumpLaneX(i), row = RowOffset(i);
+        var bayExit = new Vector2(x, 24.5f + row);
+        var giveWay = new Vector2(ExitGiveWayX, ExitLaneZ + row);
+        var join = new Vector2(LaneX, ExitLaneZ + 4.5f + row);
+        return x + ExitTurn < ExitGiveWayX - 1f ? [bayExit, new(x + ExitTurn, ExitLaneZ + row), giveWay, join] : [bayExit, giveWay, join];
+    }
+    /// <summary>The exit lane: where it runs, how far along it a car leaving a bay has turned into it, and its give-way point, clear of the road.</summary>
+    const float ExitLaneZ = 27.5f, ExitTurn = 2.5f, ExitGiveWayX = 7f;
     /// <summary>Beside the driver's door, between the car and the island.</summary>
     static Vector2 CustomerSpawn(int i) => new(PumpLaneX(i) - 1.35f, BayZ - 0.6f + RowOffset(i));
     /// <summary>Out past the front of the bay, along the walkway in front of the canopy, to the shop door.</summary>
@@ -83,6 +98,8 @@ public static class StationScene
 
     // ---- movers, hero cars, camera -------------------------------------------------------------------------------------
     const float CarSpeed = 9f, CarTurnSpeed = 10f, CarAcceleration = 4f;
+    /// <summary>How hard a car brakes for the car in front (units per second per second) and the room it leaves to it.</summary>
+    const float CarBrake = 40f, CarGap = 0.5f;
     const float CustomerSpeed = 3f, CustomerTurnSpeed = 8f, CustomerAcceleration = 4f;
     const float HeroCarInterval = 45f;
     const float CameraDistance = 54f, CameraPitch = 52f, CameraFov = 45f;
@@ -217,7 +234,7 @@ public static class StationScene
     static void RegisterTemplates()
     {
         if (!Assets.HasTemplate(CarTemplateName))
-            Assets.RegisterTemplate(CarTemplateName, static () => StationMovers.BuildCar(CarSpeed, CarTurnSpeed, CarAcceleration));
+            Assets.RegisterTemplate(CarTemplateName, static () => StationMovers.BuildCar(CarSpeed, CarTurnSpeed, CarAcceleration, CarBrake, CarGap));
         if (!Assets.HasTemplate(CustomerTemplateName))
             Assets.RegisterTemplate(CustomerTemplateName, static () => StationMovers.BuildCustomer(CustomerSpeed, CustomerTurnSpeed, CustomerAcceleration));
     }
@@ -256,6 +273,7 @@ public static class StationScene
         var road = Area<AreaSpawn>("Road", EAreaType.SPAWN, Vector3.Zero);
         road._nodePathIn = Path(road.Transform, "Road path", [new(LaneX, RoadStartZ), new(LaneX, roadEndZ)]);
         road._decisionPoint = Node(road.Transform, "Pump decision point", new(LaneX, PumpDecisionZ));
+        road._giveWaySeconds = GiveWaySeconds;
         StationUi.SpeedBoostButton(road.Transform, RoadBoostButton, "GO!");
         return road;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Forecourt.Engine;
 
 /// <summary>
@@ -10,6 +11,8 @@ public class AreaSpawn : AreaBase
     public new const string DEBUG_LOG_PREFIX = "[AreaSpawn] ";
 
     public Transform? _decisionPoint;
+    /// <summary>A car joins the road only where no road car would reach it within this many seconds at its present speed.</summary>
+    public float _giveWaySeconds = 1f;
 
     readonly List<Car> _carsOnRoad = new();
 
@@ -22,6 +25,23 @@ public class AreaSpawn : AreaBase
     }
 
     public void RemoveCarFromRoad(Car car) => _carsOnRoad.Remove(car);
+
+    /// <summary>
+    /// Whether <paramref name="car"/> may drive onto the road at <paramref name="joinPoint"/>: no road car is level
+    /// with it (within the two cars' half lengths and the joining car's gap, along the road), and none behind it
+    /// would reach that place within <see cref="_giveWaySeconds"/> at its present speed.
+    /// </summary>
+    public bool IsClearToJoin(Vector3 joinPoint, Car car)
+    {
+        foreach (var other in _carsOnRoad)
+        {
+            if (other == car) continue;
+            float along = other.Transform.Position.Z - joinPoint.Z;
+            float room = (car._pLength + other._pLength) / 2f + car._followGap;
+            if (along < room && along > -room - other._pCurrentSpeed * _giveWaySeconds) return false;
+        }
+        return true;
+    }
 
     /// <summary>Beyond the car-wash stretch and not past the decision point.</summary>
     public bool CanEnterGasStation(Car car)

@@ -55,14 +55,20 @@ public abstract class JobBase
         Vector3.DistanceSquared(mover.Transform.Position, destination) < AreaQueueBase.AT_NODE_SQR_DISTANCE;
 
     /// <summary>
-    /// A queue step: straight toward the destination at the mover's base speed, turning about the up axis only
-    /// (the x and z parts of the rotation are kept).
+    /// A queue step: straight toward the destination at the mover's base speed (as far as the mover may go),
+    /// turning about the up axis only (the x and z parts of the rotation are kept).
     /// </summary>
     protected static void MoveStraightToward(Moveable mover, Vector3 destination)
     {
         var t = mover.Transform;
         float smoothDt = Time.SmoothDeltaTime;
-        var position = Mathf.MoveTowards(t.Position, destination, mover._pSpeed * smoothDt);
+        var from = t.Position;
+        var target = Mathf.MoveTowards(from, destination, mover._pSpeed * smoothDt);
+        var step = target - from;
+        float length = step.Length();
+        float allowed = length > 0f ? mover.Allowed(step / length, length) : 0f;
+        // A whole step lands exactly on the destination, as the queue's arrival test wants.
+        var position = allowed < length ? from + step * (allowed / length) : target;
         t.Position = position;
         var towards = destination - position;
         if (towards == Vector3.Zero) return;
@@ -70,7 +76,8 @@ public abstract class JobBase
         var wanted = Quat.LookRotation(towards, Vector3.UnitY);
         wanted.X = rotation.X;
         wanted.Z = rotation.Z;
-        t.Rotation = Quat.Slerp(rotation, wanted, mover._pTurnSpeed * smoothDt);
+        var turned = Quat.Slerp(rotation, wanted, mover._pTurnSpeed * smoothDt);
+        if (mover.MayTurnTo(turned)) t.Rotation = turned;
     }
 
     /// <summary>

@@ -3,8 +3,10 @@ using Forecourt.Engine;
 
 /// <summary>
 /// A customer's car, from the car pool. It runs one task at a time (drive the road, pull in to a pump or queue
-/// for the wash, be washed, drive out) and picks the next by the kind of the task that has just finished; a
-/// sensor volume ahead of it makes it brake for the car or the pedestrian in front.
+/// for the wash, be washed, drive out) and picks the next by the kind of the task that has just finished.
+/// It never drives into another car's body: it brakes to a stop behind the car in front of it, and of two cars
+/// in each other's way the one on the road goes first. A sensor volume ahead of it makes it slow down for a
+/// pedestrian in front.
 /// </summary>
 public class Car : Moveable
 {
@@ -12,9 +14,21 @@ public class Car : Moveable
     public const float BRAKE_TIME = 4.0f;
     public const float ALIGN_TO_DESTINATION_SPEED = 8.0f;
 
+    // A car stops this much short of what it must not touch, so rounding never makes two bodies meet.
+    const float CONTACT_SLACK = 1e-3f;
+
     public SceneObject? _dirtProjector;
     public SceneObject[] _variants = [];
     public SceneObject[] _heroCars = [];
+    /// <summary>The body other cars keep clear of: a box collider on the car, or on a child that neither moves nor turns on it.</summary>
+    public BoxCollider? _body;
+    /// <summary>How hard the car brakes for a car or a give-way line in front, units per second per second.</summary>
+    public float _brakeDeceleration = 40f;
+    /// <summary>The room the car leaves in front of it when it stops behind another.</summary>
+    public float _followGap = 0.5f;
+
+    // Every car out of its pool, in the order they came out: the cars each car keeps clear of.
+    static readonly List<Car> _carsOut = new();
 
     JobBase? _currentJob;
     AreaBase? _currentArea;
@@ -22,6 +36,12 @@ public class Car : Moveable
     bool _isHeroCar;
     bool _isCarDirty;
     Car? _collisionCar;
+    bool _isPedestrianInFront;
+    // This step's limit held the car back: it does not pick up speed again after it.
+    bool _isHeldBack;
+    // A line the car must not cross this step (set by the task, each step), and the way across it.
+    Vector3? _giveWayLine;
+    Vector3 _giveWayAcross;
     // Whether this visit turned in anywhere; a car that leaves without it went unserved.
     bool _hasTurnedIn;
     [NonSerialized] Action? _onJobFinish;
@@ -33,6 +53,7 @@ public class Car : Moveable
         set => _currentArea = value;
     }
 
+    /// <summary>The car this one is braking for, or null.</summary>
     public Car? _pCollisionCar => _collisionCar;
     public bool _pIsCarDirty => _isCarDirty;
     public bool _pIsHeroCar => _isHeroCar;
@@ -78,12 +99,10 @@ public class Car : Moveable
 
     protected override void Update()
     {
+        _collisionCar = null;
+        _isHeldBack = false;
         _currentJob?.OnUpdate();
-
-        float smoothDt = Time.SmoothDeltaTime;
-        _currentSpeed = _isCarInFront
-            ? Mathf.Lerp(_currentSpeed, 0f, smoothDt * BRAKE_TIME)
-            : Mathf.Lerp(_currentSpeed, _speed, smoothDt * _acceleration);
+        _giveWayLine = null;
 
         var t = Transform;
         var position = t.Position;
@@ -93,11 +112,153 @@ public class Car : Moveable
         {
             float dt = Time.DeltaTime;
             var target = _destination.Position;
-            if (position != target) t.Position = Mathf.MoveTowards(position, target, dt * ALIGN_TO_DESTINATION_SPEED);
+            if (position != target)
+            {
+                var step = Mathf.MoveTowards(position, target, dt * ALIGN_TO_DESTINATION_SPEED) - position;
+                float length = step.Length();
+                t.Position = position + step * (Allowed(step / length, length) / length);
+            }
             var rotation = t.Rotation;
             var wanted = _destination.Rotation;
-            if (rotation != wanted) t.Rotation = Quat.Lerp(rotation, wanted, dt * ALIGN_TO_DESTINATION_SPEED);
+            if (rotation != wanted && Quat.Lerp(rotation, wanted, dt * ALIGN_TO_DESTINATION_SPEED) is var turned && MayTurnTo(turned)) t.Rotation = turned;
         }
+
+        // A car in front has set the speed already; a pedestrian only slows the car, to a crawl.
+        _isCarInFront = _isPedestrianInFront || _collisionCar is not null;
+        float smoothDt = Time.SmoothDeltaTime;
+        if (_isPedestrianInFront) _currentSpeed = Mathf.Lerp(_currentSpeed, 0f, smoothDt * BRAKE_TIME);
+        else if (!_isHeldBack) _currentSpeed = Mathf.Lerp(_currentSpeed, _speed, smoothDt * _acceleration);
+    }
+
+    protected override void OnEnable() => _carsOut.Add(this);
+
+    protected override void OnDisable()
+    {
+        _carsOut.Remove(this);
+        _collisionCar = null;
+    }
+
+    /// <summary>This step the car stops at the line through <paramref name="line"/> square to the way toward <paramref name="across"/>, unless it is over it already.</summary>
+    public void GiveWayAt(Vector3 line, Vector3 across)
+    {
+        _giveWayLine = line;
+        _giveWayAcross = across;
+    }
+
+    /// <summary>The length of the car's body; 0 without one.</summary>
+    public float _pLength => _body is null ? 0f : _body.Size.Z * MathF.Abs(_body.Transform.LossyScale.Z);
+
+    /// <summary>The car's body seen from above, were the car at <paramref name="position"/> turned to <paramref name="rotation"/>.</summary>
+    Footprint FootprintAt(Vector3 position, Quaternion rotation)
+    {
+        var body = _body!;
+        var bt = body.Transform;
+        var centre = bt == Transform ? body.Center : bt.LocalPosition + Vector3.Transform(body.Center, bt.LocalRotation);
+        return Footprint.Of(position + Vector3.Transform(centre, rotation), rotation, body.Size * Vector3.Abs(bt.LossyScale));
+    }
+
+    /// <summary>
+    /// How far the car may go along <paramref name="direction"/> now, of the <paramref name="distance"/> it would.
+    /// It never goes into another car's body. It brakes for the nearest car ahead of it within its braking
+    /// distance, to stop <see cref="_followGap"/> behind it (unless that car is braking for this one and this one
+    /// has the right of way), and for its give-way line; braking lowers its speed no faster than
+    /// <see cref="_brakeDeceleration"/> allows, more only where it must stop short of a car it was not braking for.
+    /// </summary>
+    protected internal override float Allowed(Vector3 direction, float distance)
+    {
+        if (_body is null) return distance;
+        var way = new Vector2(direction.X, direction.Z);
+        if (way.LengthSquared() < 1e-12f) return distance;
+        way = Vector2.Normalize(way);
+        var t = Transform;
+        var me = FootprintAt(t.Position, t.Rotation);
+        var ahead = me.LongerAhead(_followGap);
+        float brake = MathF.Max(_brakeDeceleration, 1e-3f);
+        float speed = MathF.Max(_currentSpeed, 0f);
+        float reach = distance + speed * speed / (2f * brake) + _followGap;
+
+        float free = reach, stop = reach, leaderSpeed = 0f;
+        Car? leader = null;
+        foreach (var other in _carsOut)
+        {
+            if (other == this || other._body is null) continue;
+            var them = other.FootprintAt(other.Transform.Position, other.Transform.Rotation);
+            float around = reach + me.Reach + them.Reach + _followGap;
+            if (Vector2.DistanceSquared(me.Centre, them.Centre) > around * around) continue;
+            bool inFront = Vector2.Dot(them.Centre - me.Centre, way) > 0f;
+            float contact = me.DistanceAlong(way, them, reach);
+            // Bodies that overlap already (a car placed on another) part the way they can: only the one behind waits.
+            if (contact > 0f || inFront) free = MathF.Min(free, contact);
+            if (!inFront || (other._collisionCar == this && HasRightOfWay(other))) continue;
+            float room = ahead.DistanceAlong(way, them, reach);
+            if (room >= stop) continue;
+            stop = room;
+            leader = other;
+            leaderSpeed = MathF.Max(0f, other._currentSpeed * Vector2.Dot(them.Forward, way));
+        }
+        _collisionCar = leader ?? _collisionCar;
+
+        if (_giveWayLine is { } line)
+        {
+            var across = new Vector2(_giveWayAcross.X - line.X, _giveWayAcross.Z - line.Z);
+            if (across.LengthSquared() > 1e-12f)
+            {
+                across = Vector2.Normalize(across);
+                float toward = Vector2.Dot(way, across);
+                float before = Vector2.Dot(new Vector2(line.X - t.Position.X, line.Z - t.Position.Z), across);
+                if (toward > 1e-3f && before >= 0f) stop = MathF.Min(stop, before / toward);
+            }
+        }
+
+        float allowed = MathF.Min(distance, MathF.Max(0f, free - CONTACT_SLACK));
+        if (stop < reach)
+        {
+            // Slow enough to stop in the room left, or to go on at the speed of the car in front.
+            float limit = MathF.Sqrt(leaderSpeed * leaderSpeed + 2f * brake * stop);
+            if (_currentSpeed > limit) _currentSpeed = limit;
+            allowed = MathF.Min(allowed, MathF.Min(stop, _currentSpeed * Time.SmoothDeltaTime));
+        }
+        if (allowed < distance)
+        {
+            _isHeldBack = true;
+            float dt = Time.SmoothDeltaTime;
+            if (dt > 0f) _currentSpeed = MathF.Min(_currentSpeed, allowed / dt);
+        }
+        return allowed;
+    }
+
+    /// <summary>Whether the car may turn where it stands without swinging into another car's body.</summary>
+    protected internal override bool MayTurnTo(Quaternion rotation)
+    {
+        if (_body is null) return true;
+        var t = Transform;
+        var turned = FootprintAt(t.Position, rotation);
+        foreach (var other in _carsOut)
+        {
+            if (other == this || other._body is null) continue;
+            var them = other.FootprintAt(other.Transform.Position, other.Transform.Rotation);
+            float around = turned.Reach + them.Reach;
+            if (Vector2.DistanceSquared(turned.Centre, them.Centre) > around * around) continue;
+            if (turned.Overlaps(them) && !FootprintAt(t.Position, t.Rotation).Overlaps(them)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Of two cars in each other's way, which goes first: the one on the road; else the one further along the way
+    /// they both go; else, for two side by side, the one nearer the shop. Both cars come to the same answer.
+    /// </summary>
+    bool HasRightOfWay(Car other)
+    {
+        var road = GameController._pInstance?.Road;
+        bool mine = road is not null && road._pCarsOnRoad.Contains(this), theirs = road is not null && road._pCarsOnRoad.Contains(other);
+        if (mine != theirs) return mine;
+        var a = Transform.Position;
+        var b = other.Transform.Position;
+        var both = Vector3.Transform(Vector3.UnitZ, Transform.Rotation) + Vector3.Transform(Vector3.UnitZ, other.Transform.Rotation);
+        float along = Vector3.Dot(a - b, new Vector3(both.X, 0f, both.Z));
+        if (MathF.Abs(along) > 1e-3f) return along > 0f;
+        return a.X < b.X;
     }
 
     public override void Move()
@@ -107,30 +268,13 @@ public class Car : Moveable
             GameController._pInstance?.Road?.RemoveCarFromRoad(this);
     }
 
+    // Cars keep clear of each other's bodies by themselves (Allowed); the sensor is for people crossing in front.
     protected override void OnTriggerStay(Collider other)
     {
-        var car = other.GetComponentInParent<Car>();
-        // The car's own body is no obstacle.
-        if (car == this) return;
-        _collisionCar = car;
-        if (car is not null)
-        {
-            // Of two cars that sense each other, the one that sensed first brakes; the other drives on.
-            if (car._collisionCar != this) _isCarInFront = true;
-            else
-            {
-                _isCarInFront = false;
-                _collisionCar = null;
-            }
-        }
-        if (other.GetComponentInParent<Character>() is not null) _isCarInFront = true;
+        if (other.GetComponentInParent<Character>() is not null) _isPedestrianInFront = true;
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        _isCarInFront = false;
-        _collisionCar = null;
-    }
+    protected override void OnTriggerExit(Collider other) => _isPedestrianInFront = false;
 
     /// <summary>The customer is back: drive off, and free the pump at once.</summary>
     public void ExitGasStation()
@@ -218,6 +362,8 @@ public class Car : Moveable
     {
         if (_onRoadBoost is not null && GameController._pInstance?.Road is { } road) road._OnSpeedBoostPressed -= _onRoadBoost;
     }
+
+    internal static void ResetStatics() => _carsOut.Clear();
 
     static void SetAll(SceneObject[] looks, bool active)
     {

@@ -73,7 +73,8 @@ public class Moveable : Component
 
         float smoothDt = Time.SmoothDeltaTime;
         var rotation = t.Rotation;
-        position += Vector3.Transform(Vector3.UnitZ, rotation) * (_currentSpeed * smoothDt);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        position += forward * Allowed(forward, _currentSpeed * smoothDt);
         t.Position = position;
 
         if (_currentSpeed > 1.0f)
@@ -85,7 +86,8 @@ public class Moveable : Component
                 float rate = _nodeIndex == nodes.Count - 2
                     ? _turnSpeed * (_isSpeedBoosted ? TURN_SPEED_LAST_NODE_BOOSTED_MUL : TURN_SPEED_LAST_NODE_MUL)
                     : turnSpeed;
-                t.Rotation = Quat.Slerp(rotation, Quat.LookRotation(direction, Vector3.UnitY), rate * smoothDt);
+                var turned = Quat.Slerp(rotation, Quat.LookRotation(direction, Vector3.UnitY), rate * smoothDt);
+                if (MayTurnTo(turned)) t.Rotation = turned;
             }
         }
 
@@ -101,4 +103,10 @@ public class Moveable : Component
     }
 
     public virtual void ToggleSpeedBoost(bool isBoosted) => _isSpeedBoosted = isBoosted;
+
+    /// <summary>How much of <paramref name="distance"/> the mover may go along <paramref name="direction"/> now: all of it; a car stops short of the car in front.</summary>
+    protected internal virtual float Allowed(Vector3 direction, float distance) => distance;
+
+    /// <summary>Whether the mover may turn to <paramref name="rotation"/> where it stands: always; a car does not swing into another.</summary>
+    protected internal virtual bool MayTurnTo(Quaternion rotation) => true;
 }
