@@ -31,8 +31,8 @@ public static class StationScene
     const float WashStretchStartZ = -60f, WashStretchEndZ = -52f;
     /// <summary>The end (inclusive) of the pump stretch, which starts where the car-wash stretch ends.</summary>
     const float PumpDecisionZ = -6f;
-    /// <summary>A car drives onto the road only where no road car would reach it within this time.</summary>
-    const float GiveWaySeconds = 1f;
+    /// <summary>About how long a car takes from its give-way point onto the road.</summary>
+    const float JoinSeconds = 0.5f;
     static readonly Vector3 RoadBoostButton = new(RoadCentreX, 2.4f, -27f);
 
     // ---- the car-wash lane and the washes --------------------------------------------------------------------------
@@ -273,7 +273,7 @@ public static class StationScene
         var road = Area<AreaSpawn>("Road", EAreaType.SPAWN, Vector3.Zero);
         road._nodePathIn = Path(road.Transform, "Road path", [new(LaneX, RoadStartZ), new(LaneX, roadEndZ)]);
         road._decisionPoint = Node(road.Transform, "Pump decision point", new(LaneX, PumpDecisionZ));
-        road._giveWaySeconds = GiveWaySeconds;
+        road._joinSeconds = JoinSeconds;
         StationUi.SpeedBoostButton(road.Transform, RoadBoostButton, "GO!");
         return road;
     }

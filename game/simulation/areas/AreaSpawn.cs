@@ -11,8 +11,8 @@ public class AreaSpawn : AreaBase
     public new const string DEBUG_LOG_PREFIX = "[AreaSpawn] ";
 
     public Transform? _decisionPoint;
-    /// <summary>A car joins the road only where no road car would reach it within this many seconds at its present speed.</summary>
-    public float _giveWaySeconds = 1f;
+    /// <summary>About how long a car joining the road takes from its give-way point onto it, in seconds.</summary>
+    public float _joinSeconds = 0.5f;
 
     readonly List<Car> _carsOnRoad = new();
 
@@ -27,9 +27,11 @@ public class AreaSpawn : AreaBase
     public void RemoveCarFromRoad(Car car) => _carsOnRoad.Remove(car);
 
     /// <summary>
-    /// Whether <paramref name="car"/> may drive onto the road at <paramref name="joinPoint"/>: no road car is level
-    /// with it (within the two cars' half lengths and the joining car's gap, along the road), and none behind it
-    /// would reach that place within <see cref="_giveWaySeconds"/> at its present speed.
+    /// Whether <paramref name="car"/> may drive onto the road at <paramref name="joinPoint"/>, measured along the
+    /// road: no road car will still be level with that place when the car gets there (<see cref="_joinSeconds"/>
+    /// from now, at the road car's present speed), and none behind it is closer than it needs to brake to a stop
+    /// behind the car. Road cars keep braking for what is in front of them, so the car may pull out in front of one
+    /// that has room to stop: on a busy road that is the only way in.
     /// </summary>
     public bool IsClearToJoin(Vector3 joinPoint, Car car)
     {
@@ -37,8 +39,10 @@ public class AreaSpawn : AreaBase
         {
             if (other == car) continue;
             float along = other.Transform.Position.Z - joinPoint.Z;
-            float room = (car._pLength + other._pLength) / 2f + car._followGap;
-            if (along < room && along > -room - other._pCurrentSpeed * _giveWaySeconds) return false;
+            float speed = MathF.Max(other._pCurrentSpeed, 0f);
+            float level = (car._pLength + other._pLength) / 2f + car._followGap;
+            float braking = speed * speed / (2f * MathF.Max(other._brakeDeceleration, 1e-3f));
+            if (along < level - speed * _joinSeconds && along > -level - braking) return false;
         }
         return true;
     }

@@ -42,6 +42,9 @@ public class Car : Moveable
     // A line the car must not cross this step (set by the task, each step), and the way across it.
     Vector3? _giveWayLine;
     Vector3 _giveWayAcross;
+    // The body's footprint, kept until the car moves or turns: every other car reads it every step.
+    Footprint _footprint;
+    long _footprintVersion = -1;
     // Whether this visit turned in anywhere; a car that leaves without it went unserved.
     bool _hasTurnedIn;
     [NonSerialized] Action? _onJobFinish;
@@ -148,6 +151,22 @@ public class Car : Moveable
     /// <summary>The length of the car's body; 0 without one.</summary>
     public float _pLength => _body is null ? 0f : _body.Size.Z * MathF.Abs(_body.Transform.LossyScale.Z);
 
+    /// <summary>The car's body seen from above, where the car is.</summary>
+    Footprint Body
+    {
+        get
+        {
+            var t = Transform;
+            long version = t.Version;
+            if (version != _footprintVersion)
+            {
+                _footprint = FootprintAt(t.Position, t.Rotation);
+                _footprintVersion = version;
+            }
+            return _footprint;
+        }
+    }
+
     /// <summary>The car's body seen from above, were the car at <paramref name="position"/> turned to <paramref name="rotation"/>.</summary>
     Footprint FootprintAt(Vector3 position, Quaternion rotation)
     {
@@ -171,7 +190,7 @@ public class Car : Moveable
         if (way.LengthSquared() < 1e-12f) return distance;
         way = Vector2.Normalize(way);
         var t = Transform;
-        var me = FootprintAt(t.Position, t.Rotation);
+        var me = Body;
         var ahead = me.LongerAhead(_followGap);
         float brake = MathF.Max(_brakeDeceleration, 1e-3f);
         float speed = MathF.Max(_currentSpeed, 0f);
@@ -182,7 +201,7 @@ public class Car : Moveable
         foreach (var other in _carsOut)
         {
             if (other == this || other._body is null) continue;
-            var them = other.FootprintAt(other.Transform.Position, other.Transform.Rotation);
+            var them = other.Body;
             float around = reach + me.Reach + them.Reach + _followGap;
             if (Vector2.DistanceSquared(me.Centre, them.Centre) > around * around) continue;
             bool inFront = Vector2.Dot(them.Centre - me.Centre, way) > 0f;
@@ -231,15 +250,14 @@ public class Car : Moveable
     protected internal override bool MayTurnTo(Quaternion rotation)
     {
         if (_body is null) return true;
-        var t = Transform;
-        var turned = FootprintAt(t.Position, rotation);
+        var turned = FootprintAt(Transform.Position, rotation);
         foreach (var other in _carsOut)
         {
             if (other == this || other._body is null) continue;
-            var them = other.FootprintAt(other.Transform.Position, other.Transform.Rotation);
+            var them = other.Body;
             float around = turned.Reach + them.Reach;
             if (Vector2.DistanceSquared(turned.Centre, them.Centre) > around * around) continue;
-            if (turned.Overlaps(them) && !FootprintAt(t.Position, t.Rotation).Overlaps(them)) return false;
+            if (turned.Overlaps(them) && !Body.Overlaps(them)) return false;
         }
         return true;
     }
@@ -305,9 +323,10 @@ public class Car : Moveable
     /// <summary>Hides the dirt; the dirty flag stays until the next spawn draws it anew.</summary>
     public void RemoveDirt() => _dirtProjector?.SetActive(false);
 
-    /// <summary>A tap on the road boosts every car still driving on it.</summary>
+    /// <summary>A tap on the road boosts every car still driving on it, not one already pulling in to its pump.</summary>
     public void AreaSpawn_OnSpeedBoostPressed()
     {
+        if (_currentJob is JobEnterGasStation) return;
         if (GameController._pInstance?.Road is { } road && road._pCarsOnRoad.Contains(this)) ToggleSpeedBoost(true);
     }
 
