@@ -1,7 +1,4 @@
-/// <summary>
-/// The car pulls in to its pump, at its own speed (the road's boost ends as it turns in), and parks; it leaves
-/// the road list as it passes the in-path's third node.
-/// </summary>
+/// <summary>The car pulls in to its pump and parks; it leaves the road list as it passes the in-path's third node.</summary>
 public sealed class JobEnterGasStation : JobBase
 {
     public JobEnterGasStation(Car car, Action onFinish) : base(car, onFinish) { }
@@ -9,10 +6,7 @@ public sealed class JobEnterGasStation : JobBase
     public override void OnStart()
     {
         _currentArea = _car?._pCurrentArea as AreaPump;
-        if (!Exists(_currentArea)) return;
-        // The road's boost is for the road: at four times the speed the bend into the bay swings wide into the islands.
-        _car!.ToggleSpeedBoost(false);
-        _car.SetPath(_currentArea!._pNodePathIn, 0);
+        if (Exists(_currentArea)) _car!.SetPath(_currentArea!._pNodePathIn, 0);
     }
 
     public override void OnUpdate()

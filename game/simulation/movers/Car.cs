@@ -16,6 +16,8 @@ public class Car : Moveable
 
     // A car stops this much short of what it must not touch, so rounding never makes two bodies meet.
     const float CONTACT_SLACK = 1e-3f;
+    // A car this far over its give-way line has pulled out; nearer, it still waits at the line.
+    const float GIVE_WAY_SLACK = 0.05f;
 
     public SceneObject? _dirtProjector;
     public SceneObject[] _variants = [];
@@ -29,6 +31,14 @@ public class Car : Moveable
 
     // Every car out of its pool, in the order they came out: the cars each car keeps clear of.
     static readonly List<Car> _carsOut = new();
+    // The same cars sorted along the road (z) where they stood at the sort, so a car looks only at those near it.
+    // Each car stays within SORT_SLACK of its place there, or asks for a new sort.
+    static Car[] _byZ = new Car[64];
+    static float[] _byZKeys = new float[64];
+    static int _sortedCount;
+    static bool _isSortStale = true;
+    static float _largestReach;
+    const float SORT_SLACK = 2f;
 
     JobBase? _currentJob;
     AreaBase? _currentArea;
@@ -45,6 +55,7 @@ public class Car : Moveable
     // The body's footprint, kept until the car moves or turns: every other car reads it every step.
     Footprint _footprint;
     long _footprintVersion = -1;
+    float _sortedZ;
     // Whether this visit turned in anywhere; a car that leaves without it went unserved.
     bool _hasTurnedIn;
     [NonSerialized] Action? _onJobFinish;
@@ -98,6 +109,8 @@ public class Car : Moveable
         _currentSpeed = _speed;
         _hasTurnedIn = false;
         StartJob(new JobSpawn(this, OnJobFinishCallback));
+        // Placed at the start of the road, outside its own update.
+        _isSortStale = true;
     }
 
     protected override void Update()
@@ -126,6 +139,8 @@ public class Car : Moveable
             if (rotation != wanted && Quat.Lerp(rotation, wanted, dt * ALIGN_TO_DESTINATION_SPEED) is var turned && MayTurnTo(turned)) t.Rotation = turned;
         }
 
+        if (MathF.Abs(t.Position.Z - _sortedZ) > SORT_SLACK) _isSortStale = true;
+
         // A car in front has set the speed already; a pedestrian only slows the car, to a crawl.
         _isCarInFront = _isPedestrianInFront || _collisionCar is not null;
         float smoothDt = Time.SmoothDeltaTime;
@@ -133,12 +148,53 @@ public class Car : Moveable
         else if (!_isHeldBack) _currentSpeed = Mathf.Lerp(_currentSpeed, _speed, smoothDt * _acceleration);
     }
 
-    protected override void OnEnable() => _carsOut.Add(this);
+    protected override void OnEnable()
+    {
+        _carsOut.Add(this);
+        _isSortStale = true;
+    }
 
     protected override void OnDisable()
     {
         _carsOut.Remove(this);
+        _isSortStale = true;
         _collisionCar = null;
+    }
+
+    /// <summary>The cars out whose bodies may come within <paramref name="reach"/> of the body of a car centred at <paramref name="z"/> along the road (that car among them).</summary>
+    static ReadOnlySpan<Car> Near(float z, float reach)
+    {
+        if (_isSortStale) Sort();
+        float margin = reach + 2f * _largestReach + SORT_SLACK;
+        float from = z - margin, to = z + margin;
+        int first = _byZKeys.AsSpan(0, _sortedCount).BinarySearch(from);
+        if (first < 0) first = ~first;
+        int last = first;
+        while (last < _sortedCount && _byZKeys[last] <= to) last++;
+        return _byZ.AsSpan(first, last - first);
+    }
+
+    static void Sort()
+    {
+        int n = _carsOut.Count;
+        if (_byZ.Length < n)
+        {
+            _byZ = new Car[Math.Max(n, _byZ.Length * 2)];
+            _byZKeys = new float[_byZ.Length];
+        }
+        _largestReach = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var car = _carsOut[i];
+            _byZ[i] = car;
+            _byZKeys[i] = car._sortedZ = car.Transform.Position.Z;
+            // A body's centre may sit off the car's origin: its reach is counted from the origin.
+            if (car._body is not null) _largestReach = MathF.Max(_largestReach, car.Body.Reach + MathF.Abs(car.Body.Centre.Y - car._sortedZ));
+        }
+        Array.Clear(_byZ, n, _sortedCount > n ? _sortedCount - n : 0);
+        _sortedCount = n;
+        _byZKeys.AsSpan(0, n).Sort(_byZ.AsSpan(0, n));
+        _isSortStale = false;
     }
 
     /// <summary>This step the car stops at the line through <paramref name="line"/> square to the way toward <paramref name="across"/>, unless it is over it already.</summary>
@@ -198,7 +254,7 @@ public class Car : Moveable
 
         float free = reach, stop = reach, leaderSpeed = 0f;
         Car? leader = null;
-        foreach (var other in _carsOut)
+        foreach (var other in Near(me.Centre.Y, reach + _followGap))
         {
             if (other == this || other._body is null) continue;
             var them = other.Body;
@@ -225,7 +281,8 @@ public class Car : Moveable
                 across = Vector2.Normalize(across);
                 float toward = Vector2.Dot(way, across);
                 float before = Vector2.Dot(new Vector2(line.X - t.Position.X, line.Z - t.Position.Z), across);
-                if (toward > 1e-3f && before >= 0f) stop = MathF.Min(stop, before / toward);
+                // A car that stopped on the line may stand a rounding error beyond it: it is still waiting there.
+                if (toward > 1e-3f && before > -GIVE_WAY_SLACK) stop = MathF.Min(stop, MathF.Max(0f, before) / toward);
             }
         }
 
@@ -246,18 +303,25 @@ public class Car : Moveable
         return allowed;
     }
 
-    /// <summary>Whether the car may turn where it stands without swinging into another car's body.</summary>
+    /// <summary>
+    /// Whether the car may turn where it stands without swinging into another car's body (nor deeper into one it
+    /// stands in already). A car that may not turn stops: driving on straight would take it off its path.
+    /// </summary>
     protected internal override bool MayTurnTo(Quaternion rotation)
     {
         if (_body is null) return true;
         var turned = FootprintAt(Transform.Position, rotation);
-        foreach (var other in _carsOut)
+        foreach (var other in Near(turned.Centre.Y, 0f))
         {
             if (other == this || other._body is null) continue;
             var them = other.Body;
             float around = turned.Reach + them.Reach;
             if (Vector2.DistanceSquared(turned.Centre, them.Centre) > around * around) continue;
-            if (turned.Overlaps(them) && !Body.Overlaps(them)) return false;
+            float depth = turned.Depth(them);
+            if (depth <= Footprint.SKIN || depth <= Body.Depth(them)) continue;
+            _currentSpeed = 0f;
+            _isHeldBack = true;
+            return false;
         }
         return true;
     }
@@ -282,8 +346,11 @@ public class Car : Moveable
     public override void Move()
     {
         base.Move();
-        if (_currentJob?.GetType() == typeof(JobEnterGasStation) && _nodeIndex == 2)
-            GameController._pInstance?.Road?.RemoveCarFromRoad(this);
+        if (_currentJob?.GetType() != typeof(JobEnterGasStation)) return;
+        // Off the road's lane the road's boost ends: at four times its speed the bend into the bay swings wide
+        // into the islands.
+        if (_nodeIndex >= 1) ToggleSpeedBoost(false);
+        if (_nodeIndex == 2) GameController._pInstance?.Road?.RemoveCarFromRoad(this);
     }
 
     // Cars keep clear of each other's bodies by themselves (Allowed); the sensor is for people crossing in front.
@@ -323,10 +390,10 @@ public class Car : Moveable
     /// <summary>Hides the dirt; the dirty flag stays until the next spawn draws it anew.</summary>
     public void RemoveDirt() => _dirtProjector?.SetActive(false);
 
-    /// <summary>A tap on the road boosts every car still driving on it, not one already pulling in to its pump.</summary>
+    /// <summary>A tap on the road boosts every car still driving on it, not one that has turned off it for its pump.</summary>
     public void AreaSpawn_OnSpeedBoostPressed()
     {
-        if (_currentJob is JobEnterGasStation) return;
+        if (_currentJob is JobEnterGasStation && _nodeIndex >= 1) return;
         if (GameController._pInstance?.Road is { } road && road._pCarsOnRoad.Contains(this)) ToggleSpeedBoost(true);
     }
 
@@ -382,7 +449,13 @@ public class Car : Moveable
         if (_onRoadBoost is not null && GameController._pInstance?.Road is { } road) road._OnSpeedBoostPressed -= _onRoadBoost;
     }
 
-    internal static void ResetStatics() => _carsOut.Clear();
+    internal static void ResetStatics()
+    {
+        _carsOut.Clear();
+        Array.Clear(_byZ);
+        _sortedCount = 0;
+        _isSortStale = true;
+    }
 
     static void SetAll(SceneObject[] looks, bool active)
     {

@@ -32,15 +32,22 @@ public readonly struct Footprint
     /// <summary>Half the diagonal: no point of the box is farther from its centre.</summary>
     public float Reach => MathF.Sqrt(HalfWidth * HalfWidth + HalfLength * HalfLength);
 
-    /// <summary>True when the two boxes share more than their edges.</summary>
-    public bool Overlaps(in Footprint other) =>
-        Overlap(Forward, other) > 0f && Overlap(Right, other) > 0f && Overlap(other.Forward, other) > 0f && Overlap(other.Right, other) > 0f;
+    /// <summary>
+    /// Boxes that meet by less than this do not count as overlapping: a car that slides along another's side
+    /// must not be caught by the rounding of its own steps.
+    /// </summary>
+    public const float SKIN = 1e-4f;
+
+    /// <summary>How deep the two boxes overlap (negative: how far apart they are along the axis that parts them most).</summary>
+    public float Depth(in Footprint other) =>
+        MathF.Min(MathF.Min(Overlap(Forward, other), Overlap(Right, other)), MathF.Min(Overlap(other.Forward, other), Overlap(other.Right, other)));
 
     /// <summary>
-    /// How far this box can slide along <paramref name="direction"/> (a unit vector) before it meets
-    /// <paramref name="other"/>: 0 when they overlap already, and <paramref name="range"/> when they do not meet
-    /// within it. Separating axes with motion: on each of the four axes the boxes' shadows overlap for one
-    /// stretch of the slide, and the boxes meet where all four stretches have begun.
+    /// How far this box can slide along <paramref name="direction"/> (a unit vector) before it overlaps
+    /// <paramref name="other"/> (by more than <see cref="SKIN"/>): 0 when they overlap already, and
+    /// <paramref name="range"/> when they do not meet within it. Separating axes with motion: on each of the four
+    /// axes the boxes' shadows overlap for one stretch of the slide, and the boxes meet where all four stretches
+    /// have begun.
     /// </summary>
     public float DistanceAlong(Vector2 direction, in Footprint other, float range)
     {
@@ -60,7 +67,7 @@ public readonly struct Footprint
     /// <summary>Narrows [enter, exit] to the part of the slide in which the shadows overlap; false when nothing is left.</summary>
     bool Narrow(Vector2 axis, Vector2 direction, in Footprint other, ref float enter, ref float exit)
     {
-        float reach = ShadowRadius(axis) + other.ShadowRadius(axis);
+        float reach = ShadowRadius(axis) + other.ShadowRadius(axis) - SKIN;
         float apart = Vector2.Dot(other.Centre - Centre, axis);
         float speed = Vector2.Dot(direction, axis);
         if (MathF.Abs(speed) < 1e-6f) return MathF.Abs(apart) < reach;

@@ -4,7 +4,7 @@ using Forecourt.Game.Tests.Fixtures;
 
 namespace Forecourt.Game.Tests.Simulation;
 
-/// <summary>Following a path, and the car's sensor: who brakes for whom.</summary>
+/// <summary>Following a path, and the car's sensor, which slows it for a pedestrian in front (cars among cars: <see cref="TrafficTests"/>).</summary>
 public sealed class MoverTests : IDisposable
 {
     readonly GameHost _game = new(frameTime: StationRun.Frame);
@@ -86,33 +86,6 @@ public sealed class MoverTests : IDisposable
         var car = StationMovers.BuildCar(9f, 10f, 4f, 40f, 0.5f).GetComponent<Car>()!;
         car.Transform.SetPositionAndRotation(position, Quat.Euler(0, yawDegrees, 0));
         return car;
-    }
-
-    [Fact]
-    public void Of_two_cars_that_sense_each_other_exactly_one_brakes()
-    {
-        var a = CarAt(new(0, 0, 0), 0);
-        var b = CarAt(new(0, 0, 5), 180);
-        _game.Host.RunFrames(3);
-
-        Assert.True(a._pIsCarInFront ^ b._pIsCarInFront);
-    }
-
-    [Fact]
-    public void A_car_brakes_for_the_car_ahead_and_drives_on_once_it_has_gone()
-    {
-        var behind = CarAt(new(0, 0, 0), 0);
-        var ahead = CarAt(new(0, 0, 5.5f), 0);
-        _game.Host.RunFrames(30);
-        Assert.True(behind._pIsCarInFront);
-        Assert.Same(ahead, behind._pCollisionCar);
-        Assert.False(ahead._pIsCarInFront);
-        Assert.True(behind._pCurrentSpeed < 0.5f * behind._pSpeed);
-
-        ahead.Transform.Position = new Vector3(0, 0, 40);
-        _game.Host.RunFrames(2);
-        Assert.False(behind._pIsCarInFront);
-        Assert.Null(behind._pCollisionCar);
     }
 
     [Fact]
