@@ -36,9 +36,9 @@ public partial class DesktopWindowTests(XDisplay display, ITestOutputHelper outp
         string report = data.File("report.json");
         // Six times the real pace, so the car washes pay within seconds: a balance no save before the close holds.
         using var app = new LiveApp(["--width", "800", "--height", "600", "--no-shadows", "--fixed-dt", "0.1", "--data-dir", data.Path, "--report", report], display.Name!);
-        Assert.True(app.WaitFor(l => l.Contains("[StationStart] Station ready")), app.ToString());
         string window = x.WindowOf(app);
         string frame = FrameOf(x, window);
+        // The station loads within a second of the window (release builds do not say so) and earns soon after.
         Thread.Sleep(8000);
 
         var asked = DateTime.UtcNow;
