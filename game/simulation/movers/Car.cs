@@ -49,9 +49,9 @@ public class Car : Moveable
     bool _isPedestrianInFront;
     // This step's limit held the car back: it does not pick up speed again after it.
     bool _isHeldBack;
-    // A line the car must not cross this step (set by the task, each step), and the way across it.
+    // A line the car must not cross this step (set by the task, each step), and where the way across it comes from.
     Vector3? _giveWayLine;
-    Vector3 _giveWayAcross;
+    Vector3 _giveWayFrom;
     // The body's footprint, kept until the car moves or turns: every other car reads it every step.
     Footprint _footprint;
     long _footprintVersion = -1;
@@ -197,11 +197,11 @@ public class Car : Moveable
         _isSortStale = false;
     }
 
-    /// <summary>This step the car stops at the line through <paramref name="line"/> square to the way toward <paramref name="across"/>, unless it is over it already.</summary>
-    public void GiveWayAt(Vector3 line, Vector3 across)
+    /// <summary>This step the car stops at the line through <paramref name="line"/> square to the way there from <paramref name="from"/>, unless it is over it already.</summary>
+    public void GiveWayAt(Vector3 line, Vector3 from)
     {
         _giveWayLine = line;
-        _giveWayAcross = across;
+        _giveWayFrom = from;
     }
 
     /// <summary>The length of the car's body; 0 without one.</summary>
@@ -275,7 +275,7 @@ public class Car : Moveable
 
         if (_giveWayLine is { } line)
         {
-            var across = new Vector2(_giveWayAcross.X - line.X, _giveWayAcross.Z - line.Z);
+            var across = new Vector2(line.X - _giveWayFrom.X, line.Z - _giveWayFrom.Z);
             if (across.LengthSquared() > 1e-12f)
             {
                 across = Vector2.Normalize(across);

@@ -104,11 +104,16 @@ public sealed class TrafficTests
         Assert.True(probe.CarCrossings == 0, probe.ToString());
     }
 
-    [Fact]
-    public void A_car_leaving_a_pump_waits_at_its_give_way_point_while_a_road_car_is_level_with_where_it_joins_then_pulls_out()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_car_leaving_a_pump_waits_on_its_path_at_its_give_way_point_while_a_road_car_is_level_with_where_it_joins_then_pulls_out(int pumpIndex)
     {
-        using var run = new StationRun().WithDirtyCarChance(0).Load();
-        var pump = run.Parts.Pumps[0];
+        // The first pump (the one nearest the road) comes straight to the give-way point, the last along the exit lane.
+        using var run = new StationRun().WithDirtyCarChance(0).WithSavedLevels(pumps: [0, -1, -1, 0]).Load();
+        var pump = run.Parts.Pumps[pumpIndex];
+        // The other pump taken: no car but this one leaves.
+        run.Controller.AllocateAreaPump(run.Parts.Pumps[3 - pumpIndex]);
         var path = pump._pNodePathOut;
         Car? leaving = null;
         run.RunUntil(() => (leaving = run.Cars.FirstOrDefault(c => c._pCurrentArea == pump && c._pCurrentJob is null)) is not null, 60, "a car parked at the pump");
@@ -118,7 +123,14 @@ public sealed class TrafficTests
 
         run.RunSeconds(15f);
         Assert.IsType<JobExitGasStation>(leaving!._pCurrentJob);
-        Assert.True(Vector3.Distance(leaving.Transform.Position, path[^2].Position) < 0.5f, $"waiting at {leaving.Transform.Position}, its give-way point is {path[^2].Position}");
+        var giveWay = path[^2].Position;
+        Assert.True(Vector3.Distance(leaving.Transform.Position, giveWay) < 0.5f, $"waiting at {leaving.Transform.Position}, its give-way point is {giveWay}");
+        Assert.Equal(path.Count - 1, leaving._pNodeIndex);
+        // Facing on: turned from its way in toward the road, not away from it.
+        var wayIn = Vector3.Normalize(giveWay - path[^3].Position);
+        var wayOn = Vector3.Normalize(path[^1].Position - giveWay);
+        var facing = Vector3.Transform(Vector3.UnitZ, leaving.Transform.Rotation);
+        Assert.True(Vector3.Dot(facing, wayOn) >= Vector3.Dot(wayIn, wayOn) - 0.05f && Vector3.Dot(facing, wayIn) > 0f, $"facing {facing}; in along {wayIn}, on along {wayOn}");
         Assert.Equal(0f, leaving._pCurrentSpeed, 2);
 
         run.Parts.Road.RemoveCarFromRoad(level);
