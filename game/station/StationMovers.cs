@@ -16,11 +16,12 @@ static class StationMovers
         (CarShape.Sedan, 0), (CarShape.Sedan, 1), (CarShape.Hatchback, 2), (CarShape.Hatchback, 3), (CarShape.Van, 4), (CarShape.Pickup, 5),
     ];
 
-    public static SceneObject BuildCar(float speed, float turnSpeed, float acceleration, float brake, float gap)
+    public static SceneObject BuildCar(float speed, float turnSpeed, float acceleration, float brake, float gap, float crossingGap)
     {
         var car = Mover<Car>("Car", speed, turnSpeed, acceleration);
         car._brakeDeceleration = brake;
         car._followGap = gap;
+        car._crossingGap = crossingGap;
         var root = car.SceneObject;
         var sensor = root.AddComponent<BoxCollider>();
         sensor.IsTrigger = true;

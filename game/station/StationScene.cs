@@ -98,8 +98,11 @@ public static class StationScene
 
     // ---- movers, hero cars, camera -------------------------------------------------------------------------------------
     const float CarSpeed = 9f, CarTurnSpeed = 10f, CarAcceleration = 4f;
-    /// <summary>How hard a car brakes for the car in front (units per second per second) and the room it leaves to it.</summary>
-    const float CarBrake = 40f, CarGap = 0.5f;
+    /// <summary>
+    /// How hard a car brakes for the car in front (units per second per second), the room it leaves to it, and the
+    /// room it leaves to a car going across in front of it.
+    /// </summary>
+    const float CarBrake = 40f, CarGap = 0.5f, CarCrossingGap = 1.5f;
     const float CustomerSpeed = 3f, CustomerTurnSpeed = 8f, CustomerAcceleration = 4f;
     const float HeroCarInterval = 45f;
     const float CameraDistance = 54f, CameraPitch = 52f, CameraFov = 45f;
@@ -234,7 +237,7 @@ public static class StationScene
     static void RegisterTemplates()
     {
         if (!Assets.HasTemplate(CarTemplateName))
-            Assets.RegisterTemplate(CarTemplateName, static () => StationMovers.BuildCar(CarSpeed, CarTurnSpeed, CarAcceleration, CarBrake, CarGap));
+            Assets.RegisterTemplate(CarTemplateName, static () => StationMovers.BuildCar(CarSpeed, CarTurnSpeed, CarAcceleration, CarBrake, CarGap, CarCrossingGap));
         if (!Assets.HasTemplate(CustomerTemplateName))
             Assets.RegisterTemplate(CustomerTemplateName, static () => StationMovers.BuildCustomer(CustomerSpeed, CustomerTurnSpeed, CustomerAcceleration));
     }

@@ -18,6 +18,8 @@ public class Car : Moveable
     const float CONTACT_SLACK = 1e-3f;
     // A car this far over its give-way line has pulled out; nearer, it still waits at the line.
     const float GIVE_WAY_SLACK = 0.05f;
+    // A car ahead going this nearly the same way is followed; one going across is given the crossing gap.
+    const float SAME_WAY = 0.7f;
 
     public SceneObject? _dirtProjector;
     public SceneObject[] _variants = [];
@@ -28,6 +30,8 @@ public class Car : Moveable
     public float _brakeDeceleration = 40f;
     /// <summary>The room the car leaves in front of it when it stops behind another.</summary>
     public float _followGap = 0.5f;
+    /// <summary>The room it leaves to a car going across in front of it, so that car has room to turn.</summary>
+    public float _crossingGap = 1.5f;
 
     // Every car out of its pool, in the order they came out: the cars each car keeps clear of.
     static readonly List<Car> _carsOut = new();
@@ -247,25 +251,26 @@ public class Car : Moveable
         way = Vector2.Normalize(way);
         var t = Transform;
         var me = Body;
-        var ahead = me.LongerAhead(_followGap);
         float brake = MathF.Max(_brakeDeceleration, 1e-3f);
         float speed = MathF.Max(_currentSpeed, 0f);
-        float reach = distance + speed * speed / (2f * brake) + _followGap;
+        float widestGap = MathF.Max(_followGap, _crossingGap);
+        float reach = distance + speed * speed / (2f * brake) + widestGap;
 
         float free = reach, stop = reach, leaderSpeed = 0f;
         Car? leader = null;
-        foreach (var other in Near(me.Centre.Y, reach + _followGap))
+        foreach (var other in Near(me.Centre.Y, reach))
         {
             if (other == this || other._body is null) continue;
             var them = other.Body;
-            float around = reach + me.Reach + them.Reach + _followGap;
+            float around = reach + me.Reach + them.Reach;
             if (Vector2.DistanceSquared(me.Centre, them.Centre) > around * around) continue;
             bool inFront = Vector2.Dot(them.Centre - me.Centre, way) > 0f;
             float contact = me.DistanceAlong(way, them, reach);
             // Bodies that overlap already (a car placed on another) part the way they can: only the one behind waits.
             if (contact > 0f || inFront) free = MathF.Min(free, contact);
             if (!inFront || (other._collisionCar == this && HasRightOfWay(other))) continue;
-            float room = ahead.DistanceAlong(way, them, reach);
+            float gap = Vector2.Dot(them.Forward, way) >= SAME_WAY ? _followGap : _crossingGap;
+            float room = me.LongerAhead(gap).DistanceAlong(way, them, reach);
             if (room >= stop) continue;
             stop = room;
             leader = other;

@@ -73,8 +73,8 @@ public class Moveable : Component
 
         float smoothDt = Time.SmoothDeltaTime;
         var rotation = t.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        position += forward * Allowed(forward, _currentSpeed * smoothDt);
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation);
+        position += heading * Allowed(heading, _currentSpeed * smoothDt);
         t.Position = position;
 
         if (_currentSpeed > 1.0f)

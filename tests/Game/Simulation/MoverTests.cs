@@ -83,7 +83,7 @@ public sealed class MoverTests : IDisposable
 
     static Car CarAt(Vector3 position, float yawDegrees)
     {
-        var car = StationMovers.BuildCar(9f, 10f, 4f, 40f, 0.5f).GetComponent<Car>()!;
+        var car = StationMovers.BuildCar(9f, 10f, 4f, 40f, 0.5f, 1.5f).GetComponent<Car>()!;
         car.Transform.SetPositionAndRotation(position, Quat.Euler(0, yawDegrees, 0));
         return car;
     }
