@@ -268,7 +268,8 @@ public class Car : Moveable
             float contact = me.DistanceAlong(way, them, reach);
             // Bodies that overlap already (a car placed on another) part the way they can: only the one behind waits.
             if (contact > 0f || inFront) free = MathF.Min(free, contact);
-            if (!inFront || (other._collisionCar == this && HasRightOfWay(other))) continue;
+            // Only a car it would run into is one to brake for: one alongside, that it would pass, is not.
+            if (!inFront || contact >= reach || (other._collisionCar == this && HasRightOfWay(other))) continue;
             float gap = Vector2.Dot(them.Forward, way) >= SAME_WAY ? _followGap : _crossingGap;
             float room = me.LongerAhead(gap).DistanceAlong(way, them, reach);
             if (room >= stop) continue;
