@@ -64,7 +64,7 @@ public class DebugMenuWindowTests(XDisplay display) : IClassFixture<XDisplay>
 
         Assert.True(run.ExitCode == 0, run.ToString());
         string log = run.Output + "\n" + run.Error;
-        // Each page says so as it shows, in a debug line.
+        // Which page shows is told only in debug lines.
         string[] shown = ["MAIN DEBUG MENU", "SYSTEM INFO", "QUALITY", "DEVICE ANALYSER", "BUILD INFO", "ASSET REPORT", "SCENE LOADER", "SCENE HIERARCHY",
             "SCENE HIERARCHY: /Car A", "/Car A/DemoCar (DemoCar)"];
         if (DebugLines.Exist)
