@@ -28,10 +28,13 @@ public static partial class GameScreens
     internal static readonly Color BuyGreen = new(0.24f, 0.74f, 0.38f);
     internal static readonly Color BuyGrey = new(0.62f, 0.64f, 0.66f);
     internal static readonly Color CloseRed = new(0.88f, 0.22f, 0.2f);
+    static readonly Color WarningRed = new(0.62f, 0.1f, 0.12f, 0.94f);
 
     const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
 
     static readonly Vector2 PanelSize = new(400, 276);
+
+    static readonly Vector2 SaveBannerSize = new(1040, 64);
 
     /// <summary>Where on the card the area's point falls: low in the middle, so the card stands over the area.</summary>
     static readonly Vector2 PanelPivot = new(0.5f, 0.12f);
@@ -103,7 +106,22 @@ public static partial class GameScreens
         screen._fadeInSpeed = 0.5f;
         SettingsScreenLayout.AddSettingsButton(settings, screen);
         screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
+        (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;
+    }
+
+    /// <summary>A red strip along the bottom, over everything, hidden until a save fails; it takes no taps.</summary>
+    static (SceneObject Banner, Text Text) BuildSaveProblemBanner(Transform parent)
+    {
+        var banner = Rect(parent, "Save problem", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, HudInset), SaveBannerSize);
+        Panel(banner, WarningRed, 18f).RaycastTarget = false;
+        var inset = Stretch(Rect(banner.Transform, "Text", Centre, Centre, Vector2.Zero, Vector2.Zero));
+        inset.OffsetMin = new Vector2(20, 4);
+        inset.OffsetMax = new Vector2(-20, -4);
+        var text = Label(inset.Transform, ScreenInGame.SAVE_PROBLEM_TEXT, 22f, Color.White);
+        text.Wrap = true;
+        banner.SceneObject.SetActive(false);
+        return (banner.SceneObject, text);
     }
 
     /// <summary>
