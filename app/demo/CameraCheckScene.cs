@@ -7,9 +7,9 @@ namespace Forecourt.App;
 /// <summary>
 /// A check scene for the camera, driven from outside (the window tests use xdotool): the standard station alone,
 /// which says on standard output, after every drag, where the ground point first under the pointer shows at the
-/// release, and after every zoom, where the ground point under the pointer when it began shows now. Both read the
-/// frame's own camera, as it drew: a drag is measured in its last held frame, before the glide after release.
-/// Points are window pixels (origin top-left).
+/// release and again once the glide after it has stopped, and after every zoom, where the ground point under the
+/// pointer when it began shows now. They read the frame's own camera, as it drew: a drag is measured in its last
+/// held frame, before the glide. Points are window pixels (origin top-left).
 /// </summary>
 public static class CameraCheckScene
 {
@@ -26,7 +26,8 @@ public static class CameraCheckScene
         Vector3 _pressedGround, _zoomGround;
         Vector2 _pressedAt, _heldAt, _heldGroundAt, _zoomAt;
         float _zoomFromFov;
-        bool _isHeld, _isZooming;
+        bool _isHeld, _isZooming, _isGliding;
+        Vector3 _rigWas;
 
         protected override void Start() => Console.WriteLine($"check: ready {Screen.Width}x{Screen.Height}");
 
@@ -52,9 +53,17 @@ public static class CameraCheckScene
                 _zoomGround = input.MouseToGroundPlane(pointer);
             }
 
+            if (_isGliding && input._pCameraRigPosition == _rigWas)
+            {
+                _isGliding = false;
+                Say($"glide stopped; the ground first under the pointer is at {Window(ScreenPoint(camera, _pressedGround))}");
+            }
+            _rigWas = input._pCameraRigPosition;
+
             if (Input.PointerPressed)
             {
                 _isHeld = true;
+                _isGliding = false;
                 _pressedAt = pointer;
                 _pressedGround = input.MouseToGroundPlane(pointer);
             }
@@ -66,6 +75,7 @@ public static class CameraCheckScene
             else if (_isHeld)
             {
                 _isHeld = false;
+                _isGliding = true;
                 Say($"drag from {Window(_pressedAt)} to {Window(_heldAt)}; the ground first under the pointer is at {Window(_heldGroundAt)}");
             }
         }

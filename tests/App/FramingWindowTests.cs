@@ -125,13 +125,16 @@ public partial class FramingWindowTests(XDisplay display) : IClassFixture<XDispl
     [GeneratedRegex(@"^check: drag from (\S+) (\S+) to (\S+) (\S+); the ground first under the pointer is at (\S+) (\S+)$")]
     private static partial Regex DragLine();
 
+    [GeneratedRegex(@"^check: glide stopped; the ground first under the pointer is at (\S+) (\S+)$")]
+    private static partial Regex GlideLine();
+
     [GeneratedRegex(@"^check: zoom at (\S+) (\S+), field of view (\S+) to (\S+); the ground then under the pointer is at (\S+) (\S+)$")]
     private static partial Regex ZoomLine();
 
     static float[] Numbers(Match m) => m.Groups.Values.Skip(1).Select(g => float.Parse(g.Value, CultureInfo.InvariantCulture)).ToArray();
 
     [SkippableFact]
-    public void The_ground_stays_under_a_real_mouse_through_a_drag_either_way_and_under_the_pointer_through_a_wheel_notch()
+    public void Under_a_real_mouse_a_wheel_notch_zooms_toward_the_point_under_it_and_a_drag_either_way_keeps_the_ground_under_it_then_glides_on()
     {
         Skip.If(display.Name is null, display.WhyNone);
         var missing = XTool.Missing();
@@ -142,6 +145,16 @@ public partial class FramingWindowTests(XDisplay display) : IClassFixture<XDispl
         var x = new XTool(display.Name!);
         string window = x.WindowOf(app);
         Thread.Sleep(1500); // past the first frames, which build the station's batches
+
+        // Over the first view (a view pushed against its bounds would stop the zoom's move short).
+        var off = new Vector2(1000, 200);
+        int before = app.Output.Length;
+        x.Do("mousemove", "--window", window, $"{off.X}", $"{off.Y}", "sleep", "0.3", "click", "4");
+        Assert.True(app.WaitForAfter(before, l => ZoomLine().IsMatch(l)), app.ToString());
+        var z = Numbers(ZoomLine().Match(app.Output.Skip(before).First(l => ZoomLine().IsMatch(l))));
+        Assert.True(Vector2.Distance(new Vector2(z[0], z[1]), off) < 1.5f, $"the zoom was at {z[0]} {z[1]}");
+        Assert.True(z[3] < z[2], $"a notch away from the player zooms in: field of view {z[2]} to {z[3]}");
+        Assert.True(Vector2.Distance(new Vector2(z[4], z[5]), off) < 10f, $"after the zoom the ground that was under the pointer is at {z[4]} {z[5]}");
 
         foreach (var (from, step) in new[] { (new Vector2(440, 420), new Vector2(10, 0)), (new Vector2(640, 250), new Vector2(0, 10)) })
         {
@@ -158,15 +171,11 @@ public partial class FramingWindowTests(XDisplay display) : IClassFixture<XDispl
             bool onTheWay = Vector2.Distance(pressed, from) + Vector2.Distance(pressed, end) < Vector2.Distance(from, end) + 1.5f;
             Assert.True(onTheWay && Vector2.Distance(pressed, end) > 100f && Vector2.Distance(released, end) < 1.5f, $"the app saw a drag from {pressed} to {released}");
             Assert.True(Vector2.Distance(ground, released) < 10f, $"a drag of {from} to {released}: the ground first under the pointer is at {ground}");
-        }
 
-        var off = new Vector2(1000, 200);
-        int before = app.Output.Length;
-        x.Do("mousemove", "--window", window, $"{off.X}", $"{off.Y}", "sleep", "0.3", "click", "4");
-        Assert.True(app.WaitForAfter(before, l => ZoomLine().IsMatch(l)), app.ToString());
-        var z = Numbers(ZoomLine().Match(app.Output.Skip(before).First(l => ZoomLine().IsMatch(l))));
-        Assert.True(Vector2.Distance(new Vector2(z[0], z[1]), off) < 1.5f, $"the zoom was at {z[0]} {z[1]}");
-        Assert.True(z[3] < z[2], $"a notch away from the player zooms in: field of view {z[2]} to {z[3]}");
-        Assert.True(Vector2.Distance(new Vector2(z[4], z[5]), off) < 10f, $"after the zoom the ground that was under the pointer is at {z[4]} {z[5]}");
+            Assert.True(app.WaitForAfter(mark, l => GlideLine().IsMatch(l)), app.ToString());
+            var g = Numbers(GlideLine().Match(app.Output.Skip(mark).First(l => GlideLine().IsMatch(l))));
+            float on = Vector2.Dot(new Vector2(g[0], g[1]) - ground, Vector2.Normalize(step));
+            Assert.True(on > 2f, $"after the release the ground glided {on} pixels on, to {g[0]} {g[1]}");
+        }
     }
 }
