@@ -187,26 +187,3 @@ public sealed class StationFramingTests : IDisposable
         Assert.True(UiFocus.TryGetHighlightRect(out _));
     }
 }
-public sealed class ZoomProbe : IDisposable
-{
-    readonly GameBoot _game = new();
-    public void Dispose() => _game.Dispose();
-    [Fact]
-    public void Probe()
-    {
-        _game.Run.Load();
-        _game.Host.RunFrames(30);
-        var p = new System.Numerics.Vector2(1000, 520);
-        _game.Keys.PointerPosition = p;
-        _game.Host.RunFrames(3);
-        var g = InputController._pInstance!.MouseToGroundPlane(p);
-        var rig0 = InputController._pInstance._pCameraRigPosition;
-        _game.Keys.Wheel(1);
-        for (int i = 0; i < 20; i++)
-        {
-            _game.Host.Step();
-            var s = Camera.Main!.WorldToScreenPoint(g);
-            Console.WriteLine($"{i} fov {Camera.Main.FieldOfView} zooming {InputController._pInstance._pIsZooming} touches {Forecourt.Engine.Input.TouchCount} at {s.X:F1} {s.Y:F1} rig {InputController._pInstance._pCameraRigPosition} ptr {Forecourt.Engine.Input.PointerPosition}");
-        }
-    }
-}
