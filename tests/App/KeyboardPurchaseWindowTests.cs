@@ -52,12 +52,10 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
         Assert.Equal(FirstPumpUpgrade, json.GetProperty("money_spent").GetDouble());
         if (DebugLines.Exist) AssertRingOrder(run.ErrorLines, run.ToString());
 
-        // The ring stands round the buy button (280 x 76) with 10 pixels to spare on each side, and nowhere else.
         var ring = FocusRing.Bounds(PngImage.Load(panel));
-        Assert.True(ring is { Width: >= 294 and <= 306, Height: >= 90 and <= 102 }, $"the ring's bounds are {ring}");
-        // Closed, the ring is back round the pump's much smaller upgrade button.
+        Assert.True(OnBuyButton(ring), $"the ring's bounds are {ring}");
         var back = FocusRing.Bounds(PngImage.Load(closed));
-        Assert.True(back is { Width: > 40 and < 200 }, $"the ring's bounds after closing are {back}");
+        Assert.True(OnAreaButton(back), $"the ring's bounds after closing are {back}");
     }
 
     [SkippableFact]
@@ -86,10 +84,10 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
         }
 
         Press(Enumerable.Repeat("Tab", TabsToFirstPump).Concat(["Return", "Up", "Down", "Return", "Escape"]));
-        Assert.True(ShowsSoon(x, window, app, shot => !PanelOpen(shot)), $"Escape left the panel open\n{app}");
+        Assert.True(ShowsSoon(x, window, app, shot => OnAreaButton(FocusRing.Bounds(shot))), $"Escape left the panel open\n{app}");
         // The Tab after it walks the station again and Enter opens the next area's panel.
         Press(["Tab", "Return"]);
-        Assert.True(ShowsSoon(x, window, app, PanelOpen), $"no area panel opened after the last Enter\n{app}");
+        Assert.True(ShowsSoon(x, window, app, shot => OnBuyButton(FocusRing.Bounds(shot))), $"no area panel opened after the last Enter\n{app}");
         app.Signal(SigTerm);
         Assert.True(app.WaitForExit(), app.ToString());
         Assert.True(app.ExitCode == 0, app.ToString());
@@ -118,10 +116,11 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
     /// <summary>The balance, in yellow at the top in the middle: the in-game screen is up.</summary>
     static bool Balance(PngImage image) => image.Share((r, g, b) => r > 220 && g > 180 && b < 110, 450, 14, 380, 86) > 0.02;
 
-    /// <summary>An area panel: its orange caption band and, below it, the left edge of its white card.</summary>
-    static bool PanelOpen(PngImage image) =>
-        image.Share((r, g, b) => r > 220 && g is > 120 and < 170 && b < 60, 460, 150, 360, 45) > 0.6
-        && image.Share((r, g, b) => r > 235 && g > 235 && b > 230, 445, 300, 50, 100) > 0.6;
+    /// <summary>The ring round an open panel's buy button (280 x 76) with 10 pixels to spare on each side, and nowhere else.</summary>
+    static bool OnBuyButton((int X, int Y, int Width, int Height)? ring) => ring is { Width: >= 294 and <= 306, Height: >= 90 and <= 102 };
+
+    /// <summary>The ring round an area's much smaller upgrade button: no panel is open.</summary>
+    static bool OnAreaButton((int X, int Y, int Width, int Height)? ring) => ring is { Width: > 40 and < 200 };
 
     /// <summary>In the debug lines: the ring on the buy button, then the purchase, then the ring back on the pump's button.</summary>
     static void AssertRingOrder(IEnumerable<string> errors, string context)
