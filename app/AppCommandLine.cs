@@ -17,7 +17,7 @@ public sealed class AppCommandLine
     readonly Option<int> _seed = new("--seed") { Description = "Seed of the engine's random source.", HelpName = "N", DefaultValueFactory = _ => 0 };
     readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saves and logs (default: the user's data folder).", HelpName = "DIR" };
     readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write a PNG of the last frame before exit (window mode).", HelpName = "FILE" };
-    readonly Option<string?> _inputScript = new("--input-script") { Description = "Play a script of input events (one per line: 'T click X Y', 'T drag X1 Y1 X2 Y2 SECONDS', 'T wheel DELTA', 'T key NAME', 'T screenshot FILE', 'T quit', ...).", HelpName = "FILE" };
+    readonly Option<string?> _inputScript = new("--input-script") { Description = "Play a script of input events (one per line: 'T click X Y', 'T drag X1 Y1 X2 Y2 SECONDS', 'T wheel DELTA', 'T key NAME', 'T screenshot FILE', 'T layout FILE', 'T quit', ...).", HelpName = "FILE" };
     readonly Option<int> _width = new("--width") { Description = $"Window width in pixels (at most {DesktopOptions.MaxWindowSide}).", DefaultValueFactory = _ => Screen.DefaultWidth };
     readonly Option<int> _height = new("--height") { Description = $"Window height in pixels (at most {DesktopOptions.MaxWindowSide}).", DefaultValueFactory = _ => Screen.DefaultHeight };
     readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };

@@ -46,8 +46,8 @@ public sealed class BootSceneTests : IDisposable
         var manager = station.Facade._pJobManager!;
         manager._pOnJobStarted += job => lines.Add($"{Time.FrameCount}: started {job._pName}");
         manager._pOnJobFinished += job => lines.Add($"{Time.FrameCount}: finished {job._pName}");
-        int completions = 0;
-        station.Facade._pOnFinished += () => completions++;
+        var taken = new List<float>();
+        station.Facade._pOnFinished += () => taken.Add(Time.RealtimeSinceStartup - station.Facade._pQueueStartTime);
 
         _game.Host.RunFrames(10);
 
@@ -61,9 +61,8 @@ public sealed class BootSceneTests : IDisposable
             "6: started 1.1 Screens", "6: finished 1.1 Screens",
             "7: started 2 Game", "7: finished 2 Game",
         ], lines);
-        Assert.Equal(1, completions);
-        // The facade started at 0.25 s of real time; the last job finished in frame 7, at 1.75 s.
-        Assert.Contains("[InitialisationFacade] All jobs finished. Time taken: [1.5] secs.", _game.Log.All);
+        // Reported once: the facade started at 0.25 s of real time, the last job finished in frame 7, at 1.75 s.
+        Assert.Equal([1.5f], taken);
         Assert.Equal(KeltraEngine.InitialisationState.FINISHED, station.Currency._pInitialisationState);
     }
 }

@@ -216,9 +216,18 @@ public sealed class InGameScreenTests : IDisposable
 
         _game.Parts.Pumps[0].UpgradeTappable_OnPressed();
         Assert.True(panel._pIsShowingAreaPanel);
+        _game.Run.RunSeconds(1f);
         var opened = card.Transform.Position;
-        _game.Run.RunSeconds(1.5f);
-        Assert.NotEqual(opened, card.Transform.Position);
+        // A drag along the bottom of the view, clear of the card.
+        _game.Keys.PointerDown(new Vector2(200, 40));
+        for (int i = 1; i <= 20; i++)
+        {
+            _game.Keys.PointerPosition = new Vector2(200 + 10 * i, 40);
+            _game.Host.Step();
+        }
+        _game.Keys.PointerUp();
+        _game.Run.RunSeconds(1f);
+        Assert.InRange(card.Transform.Position.X - opened.X, 150f, 400f);
         _game.InGame.BtnOnCloseAreaPanel();
         Assert.False(panel._pIsShowingAreaPanel);
 
