@@ -15,6 +15,9 @@ public sealed class JobEnterCarWashQueue : JobBase
 
     public bool _pIsReachedBackOfQueue => _isReachedBackOfQueue;
 
+    /// <summary>Still driving the lane's in-path, not yet in the queue's row.</summary>
+    public bool _pIsEntering => _isEnteringCarWash;
+
     public override void OnStart()
     {
         _areaCarWashQueue = GameController._pInstance?._pAreaCarWashQueue as AreaCarWashQueue;

@@ -292,6 +292,19 @@ public class Car : Moveable
             }
         }
 
+        if (IsTurningOffTheRoad && _isSpeedBoosted)
+        {
+            // It takes the bend off the road at its own speed: it slows to it by the node where it leaves the road.
+            float toTurn = MathF.Max(0f, Vector2.Dot(new Vector2(_targetNode.X - t.Position.X, _targetNode.Z - t.Position.Z), way));
+            float limit = MathF.Sqrt(_speed * _speed + 2f * brake * toTurn);
+            if (_currentSpeed > limit)
+            {
+                _currentSpeed = limit;
+                distance = MathF.Min(distance, limit * Time.SmoothDeltaTime);
+                _isHeldBack = true;
+            }
+        }
+
         float allowed = MathF.Min(distance, MathF.Max(0f, free - CONTACT_SLACK));
         if (stop < reach)
         {
@@ -352,12 +365,17 @@ public class Car : Moveable
     public override void Move()
     {
         base.Move();
-        if (_currentJob?.GetType() != typeof(JobEnterGasStation)) return;
-        // Off the road's lane the road's boost ends: at four times its speed the bend into the bay swings wide
-        // into the islands.
-        if (_nodeIndex >= 1) ToggleSpeedBoost(false);
-        if (_nodeIndex == 2) GameController._pInstance?.Road?.RemoveCarFromRoad(this);
+        // Off the road's lane the road's boost ends: at four times its speed the bends into a bay or the wash lane
+        // swing wide into the islands.
+        if (HasTurnedOffTheRoad) ToggleSpeedBoost(false);
+        if (_currentJob?.GetType() == typeof(JobEnterGasStation) && _nodeIndex == 2) GameController._pInstance?.Road?.RemoveCarFromRoad(this);
     }
+
+    /// <summary>Pulling in to a pump or the wash lane, still on the road and heading for the node where it leaves it.</summary>
+    bool IsTurningOffTheRoad => _currentJob is JobEnterGasStation or JobEnterCarWashQueue { _pIsEntering: true } && _nodeIndex == 0;
+
+    /// <summary>Pulling in to a pump or the wash lane, past the node where it left the road.</summary>
+    bool HasTurnedOffTheRoad => _currentJob is JobEnterGasStation or JobEnterCarWashQueue && _nodeIndex >= 1;
 
     // Cars keep clear of each other's bodies by themselves (Allowed); the sensor is for people crossing in front.
     protected override void OnTriggerStay(Collider other)
@@ -396,10 +414,10 @@ public class Car : Moveable
     /// <summary>Hides the dirt; the dirty flag stays until the next spawn draws it anew.</summary>
     public void RemoveDirt() => _dirtProjector?.SetActive(false);
 
-    /// <summary>A tap on the road boosts every car still driving on it, not one that has turned off it for its pump.</summary>
+    /// <summary>A tap on the road boosts every car still driving on it, not one that has turned off it for a pump or the wash lane.</summary>
     public void AreaSpawn_OnSpeedBoostPressed()
     {
-        if (_currentJob is JobEnterGasStation && _nodeIndex >= 1) return;
+        if (HasTurnedOffTheRoad) return;
         if (GameController._pInstance?.Road is { } road && road._pCarsOnRoad.Contains(this)) ToggleSpeedBoost(true);
     }
 
