@@ -106,9 +106,11 @@ public class InputController : Component
 
     protected override void Update()
     {
+        // The rig follows the pointer once a frame, on the frame's time, so a drag stays under the cursor.
+        if (!Time.IsFirstStepOfFrame) return;
         if (_uiPressedCooldown > 0f)
         {
-            _uiPressedCooldown -= Time.DeltaTime;
+            _uiPressedCooldown -= Time.FrameDeltaTime;
             return;
         }
         if (_canPanAndZoom) UpdateCameraMoveZoom();
@@ -144,7 +146,7 @@ public class InputController : Component
     void UpdateDrag()
     {
         if (_isZooming) return;
-        float dt = Time.DeltaTime;
+        float dt = Time.FrameDeltaTime;
         if (Input.PointerReleased) _isDragging = false;
         if (Input.PointerPressed)
         {
@@ -190,7 +192,7 @@ public class InputController : Component
         var up = Flat(view.Forward);
         if (up == Vector3.Zero) up = Flat(view.Up); // looking straight down
         var move = Flat(view.Right) * axes.X + up * axes.Y;
-        MoveRig(move * (CAMERA_KEY_PAN_SPEED * Time.DeltaTime));
+        MoveRig(move * (CAMERA_KEY_PAN_SPEED * Time.FrameDeltaTime));
     }
 
     static Vector3 Flat(Vector3 v)
@@ -203,6 +205,7 @@ public class InputController : Component
 
     protected override void LateUpdate()
     {
+        if (!Time.IsFirstStepOfFrame) return;
         if (_cameraRig is not null)
         {
             var p = _cameraRig.Position;

@@ -19,7 +19,8 @@ public sealed class BootSceneTests : IDisposable
             ++_done >= Frames ? InitialisationState.FINISHED : _currentState;
     }
 
-    readonly GameHost _game = new();
+    // One step a frame, so the frame numbers below count the jobs' updates.
+    readonly GameHost _game = new(frameTime: StationScene.SimulationStep);
 
     public void Dispose() => _game.Dispose();
 
@@ -62,8 +63,8 @@ public sealed class BootSceneTests : IDisposable
             "7: started 2 Game", "7: finished 2 Game",
         ], lines);
         Assert.Equal(1, completions);
-        // The facade started at 0.25 s of real time; the last job finished in frame 7, at 1.75 s.
-        Assert.Contains("[InitialisationFacade] All jobs finished. Time taken: [1.5] secs.", _game.Log.All);
+        // The facade started at 1/60 s of real time; the last job finished in frame 7, at 7/60 s.
+        Assert.Contains("[InitialisationFacade] All jobs finished. Time taken: [0.1] secs.", _game.Log.All);
         Assert.Equal(KeltraEngine.InitialisationState.FINISHED, station.Currency._pInitialisationState);
     }
 }

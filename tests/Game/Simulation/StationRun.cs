@@ -5,14 +5,14 @@ using GameDefines;
 namespace Forecourt.Game.Tests.Simulation;
 
 /// <summary>
-/// The real station scene on the headless host at 1/60 s frames, with a data folder of its own. Saved levels and
-/// replaced data files go in before <see cref="Load"/>, as they would be on the player's device.
+/// The real station scene on the headless host at 1/60 s frames (or others asked for), with a data folder of its
+/// own. Saved levels and replaced data files go in before <see cref="Load"/>, as they would be on the player's device.
 /// </summary>
-sealed class StationRun : IDisposable
+sealed class StationRun(float frameTime = StationRun.Frame) : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public readonly GameHost Game = new(frameTime: Frame);
+    public readonly GameHost Game = new(frameTime: frameTime);
     public StationParts Parts = null!;
 
     public HeadlessHost Host => Game.Host;
@@ -58,7 +58,7 @@ sealed class StationRun : IDisposable
     /// <summary>Runs until the condition holds; fails the test with <paramref name="what"/> when it does not within the time.</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds, string what)
     {
-        if (!Host.RunUntil(condition, (int)(maxSeconds / Frame))) Assert.Fail($"Within {maxSeconds} s of play: {what} did not happen.");
+        if (!Host.RunUntil(condition, (int)(maxSeconds / frameTime))) Assert.Fail($"Within {maxSeconds} s of play: {what} did not happen.");
     }
 
     /// <summary>The cars and customers out of their pools now.</summary>
