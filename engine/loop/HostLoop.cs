@@ -40,7 +40,7 @@ public sealed class HostLoop : IDisposable
     /// <summary>Fixed frame time in seconds; null takes the real time between frames.</summary>
     public float? FixedDeltaTime { get; set; }
 
-    /// <summary>Runs before each frame's step (the input-script player hooks in here).</summary>
+    /// <summary>Runs before each frame (the input-script player hooks in here).</summary>
     public event Action? BeforeFrame;
 
     /// <summary>Asked before every frame, also while minimised: true ends the run (a stop signal arrived).</summary>
