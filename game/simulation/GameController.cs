@@ -105,11 +105,13 @@ public class GameController : Component
         if (Camera.Main is { } camera) _cameraTrans = camera.Transform;
         OnApplicationPauseManager.RegisterOnPauseCallBack(_save ??= Save);
         OnApplicationPauseManager.RegisterOnResumeCallBack(_load ??= Load);
-        Load();
+        LoadLevels();
         // After loading, so that each area sees its saved level.
         InitialiseAll(_areaPumps);
         InitialiseAll(_areaPays);
         InitialiseAll(_areaCarWashes);
+        // After initialising, so that an area bought from the start counts from the first frame, saved or not.
+        CountPurchased();
     }
 
     protected override void OnDestroy()
@@ -130,29 +132,52 @@ public class GameController : Component
     // ---- save and load -----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Restores the saved level of every pump, till and car wash, and counts the bought ones with a saved level
-    /// for each kind's price tier. Areas without a key keep their level; the looks are not refreshed.
+    /// Restores the saved level of every pump, till and car wash and counts the bought ones again, for each kind's
+    /// price tier. Areas without a key keep their level; the looks are not refreshed.
     /// </summary>
     public void Load()
     {
-        if (_areaPumps is { Length: > 0 }) _numOfPumpsPurchased = LoadLevels(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL);
-        if (_areaPays is { Length: > 0 }) _numOfPayPurchased = LoadLevels(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL);
-        if (_areaCarWashes is { Length: > 0 }) _numOfCarWashesPurchased = LoadLevels(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL);
+        LoadLevels();
+        CountPurchased();
     }
 
-    int LoadLevels(AreaBase?[] areas, string prefix)
+    void LoadLevels()
     {
-        int purchased = 0;
+        LoadLevels(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL);
+        LoadLevels(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL);
+        LoadLevels(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL);
+    }
+
+    void LoadLevels(AreaBase?[]? areas, string prefix)
+    {
+        if (areas is null) return;
         for (int i = 0; i < areas.Length; i++)
         {
             var area = areas[i];
             string key = prefix + i;
             if (area is null || !SaveManager.HasKey(key)) continue;
             area._pLevel = SaveManager.LoadField<int>(key);
-            if (!area._pIsLocked) purchased++;
             WarnIfBeyondTables(area);
         }
-        return purchased;
+    }
+
+    /// <summary>
+    /// Every unlocked area counts, saved or not: a price comes from the tier of how many of its kind the player
+    /// owns, so it reads the same before and after a pause or a restart.
+    /// </summary>
+    void CountPurchased()
+    {
+        if (_areaPumps is { Length: > 0 }) _numOfPumpsPurchased = CountUnlocked(_areaPumps);
+        if (_areaPays is { Length: > 0 }) _numOfPayPurchased = CountUnlocked(_areaPays);
+        if (_areaCarWashes is { Length: > 0 }) _numOfCarWashesPurchased = CountUnlocked(_areaCarWashes);
+    }
+
+    static int CountUnlocked(AreaBase?[] areas)
+    {
+        int unlocked = 0;
+        foreach (var area in areas)
+            if (area is not null && !area._pIsLocked) unlocked++;
+        return unlocked;
     }
 
     /// <summary>A save from a build with more levels plays at the top level; the area is named once.</summary>

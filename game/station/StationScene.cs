@@ -304,6 +304,8 @@ public static class StationScene
         StationUi.SignText(SalePlot(plot, new Vector2(WashWidth + 0.6f, WashLength + 1.5f)), new Vector3(0.06f, 0, 0), new Vector2(160, 80), 0.0095f, "FOR SALE", 30f, P.StationRed.BaseColor);
 
         var (forSale, upgrade) = StationUi.UpgradeButton(t, new Vector3(0, 5.9f, 0));
+        // Dirty cars queue before any wash is bought; the first wash's button says how many.
+        if (w == 0) StationUi.WashQueueCount(forSale);
         wash._lockedObjs = [plot.SceneObject, forSale];
         wash._unlockedObjs = [bought.SceneObject, upgrade];
         return wash;

@@ -43,6 +43,14 @@ static class StationUi
         return (forSale.SceneObject, upgrade.SceneObject);
     }
 
+    /// <summary>Gives a FOR SALE face the count of the dirty cars waiting in the wash lane while no car wash is bought.</summary>
+    public static void WashQueueCount(SceneObject forSale)
+    {
+        var count = forSale.AddComponent<CarWashQueueCount>();
+        count._saleText = forSale.GetComponentInChildren<Text>(includeInactive: true);
+        count._waitingText = Label(forSale.Transform, "", 26f, new Color(1f, 0.92f, 0.75f));
+    }
+
     /// <summary>A round green button that flashes when tapped; the area or customer finds its tappable among its children.</summary>
     public static SpeedBoostTappable SpeedBoostButton(Transform parent, Vector3 at, string text)
     {
@@ -75,7 +83,7 @@ static class StationUi
         var hurry = body.SceneObject.AddComponent<SpeedBoostTappable>();
         bodyButton.OnClick.AddPersistentListener(hurry.BtnOnPressed);
 
-        WorldUi.ProgressPopup(canvas, 75, new Vector2(200, 76), "TAP!", 26f, new Color(1f, 0.85f, 0.3f));
+        WorldUi.ProgressPopup(canvas, 75, new Vector2(200, 76), "TAP!", 26f, new Color(1f, 0.85f, 0.3f), BubblePulse());
 
         var bubble = Rect(canvas.Transform, "Remark", Centre, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(290, 70));
         Panel(bubble, BubbleWhite, 24f).RaycastTarget = false;
@@ -90,6 +98,11 @@ static class StationUi
         comment._commentText = remark;
         comment._canvasGroup = group;
     }
+
+    /// <summary>A tapped bubble swells, gives a little and settles: a quarter of a second, quick enough for taps in a run.</summary>
+    static AnimationClip BubblePulse() =>
+        new AnimationClip("Pulse").AddLocalScale("", CurveInterpolation.Smooth,
+            (0f, Vector3.One), (0.08f, new Vector3(1.22f)), (0.17f, new Vector3(0.94f)), (0.25f, Vector3.One));
 
     /// <summary>Fixed text on a sign, facing +x (toward the camera side of the station).</summary>
     public static void SignText(Transform parent, Vector3 at, Vector2 size, float unit, string text, float fontSize, Color color)

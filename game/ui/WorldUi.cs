@@ -76,17 +76,20 @@ public static class WorldUi
     /// <summary>
     /// A progress popup on the canvas: a navy panel of <paramref name="size"/> whose bottom edge stands
     /// <paramref name="bottom"/> units above the canvas centre (it grows from there), a title and a filling bar.
-    /// A tap on it goes to the popup.
+    /// A tap on it goes to the popup, which plays <paramref name="pulse"/> (if given) on the panel: the container's
+    /// own scale belongs to the show and hide animations.
     /// </summary>
-    public static Popup ProgressPopup(Canvas canvas, float bottom, Vector2 size, string title, float titleSize, Color titleColor)
+    public static Popup ProgressPopup(Canvas canvas, float bottom, Vector2 size, string title, float titleSize, Color titleColor, AnimationClip? pulse = null)
     {
         var container = Rect(canvas.Transform, "Popup", Centre, new Vector2(0.5f, 0f), new Vector2(0, bottom), size);
-        Panel(container, PopupNavy, size.Y * 0.2f);
         var button = container.SceneObject.AddComponent<Button>();
-        var titleRect = Rect(container.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.06f), new Vector2(size.X - 20, size.Y * 0.42f));
+        // Pivot at the centre, so a pulse swells the panel from its middle.
+        var face = Rect(container.Transform, "Face", Centre, Centre, Vector2.Zero, size);
+        Panel(face, PopupNavy, size.Y * 0.2f);
+        var titleRect = Rect(face.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.06f), new Vector2(size.X - 20, size.Y * 0.42f));
         Label(titleRect.Transform, title, titleSize, titleColor);
         var trackSize = new Vector2(size.X * 0.86f, size.Y * 0.32f);
-        var track = Rect(container.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.14f), trackSize);
+        var track = Rect(face.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.14f), trackSize);
         Panel(track, BarTrack, trackSize.Y / 2).RaycastTarget = false;
         var bar = Rect(track.Transform, "Bar", Centre, Centre, Vector2.Zero, trackSize - new Vector2(8, 8));
         var fill = Panel(bar, BarGreen, trackSize.Y / 2 - 4);
@@ -96,6 +99,12 @@ public static class WorldUi
         var popup = canvas.SceneObject.AddComponent<Popup>();
         popup._popupContainer = container.SceneObject;
         popup._progressBar = fill;
+        if (pulse is not null)
+        {
+            var player = face.SceneObject.AddComponent<AnimationPlayer>();
+            player.AddClip(pulse);
+            popup._pulseAnimation = player;
+        }
         button.OnClick.AddPersistentListener(popup.BtnOnPressed);
         return popup;
     }

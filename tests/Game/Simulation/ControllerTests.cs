@@ -46,20 +46,20 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_station_counts_purchases_as_they_happen_and_a_pause_and_resume_restores_levels_and_recounts_them()
+    public void A_fresh_station_counts_the_areas_it_comes_with_from_the_first_frame_and_each_purchase_at_once_and_a_resume_counts_the_same()
     {
         _run.Load();
         var c = _run.Controller;
         var parts = _run.Parts;
-        // Bought from the start, but without a saved level the first pump is not counted yet.
-        Assert.Equal((0, 0, 0), (c._pNumOfPumpsPurchased, c._pNumOfPayPurchased, c._pNumOfCarWashesPurchased));
-        Assert.Equal(0, parts.Pumps[0]._pLevel);
+        // The first pump and the first till come bought, with nothing saved yet.
+        Assert.Equal((1, 1, 0), (c._pNumOfPumpsPurchased, c._pNumOfPayPurchased, c._pNumOfCarWashesPurchased));
+        Assert.False(PlayerPrefs.HasKey(GlobalDefines.SK_PUMP_AREA_LEVEL + 0));
 
         parts.Pumps[2].UpgradeLevel();
         parts.Pumps[2].UpgradeLevel();
         parts.Tills[1].UpgradeLevel();
         parts.CarWashes[1].UpgradeLevel();
-        Assert.Equal((1, 1, 1), (c._pNumOfPumpsPurchased, c._pNumOfPayPurchased, c._pNumOfCarWashesPurchased));
+        Assert.Equal((2, 2, 1), (c._pNumOfPumpsPurchased, c._pNumOfPayPurchased, c._pNumOfCarWashesPurchased));
         Assert.False(parts.Pumps[2]._lockedObjs![0]!.ActiveSelf);
         Assert.True(parts.Pumps[2]._unlockedObjs![0]!.ActiveSelf);
 

@@ -24,10 +24,10 @@ sealed class GameBoot : IDisposable
         Input.Source = Keys;
     }
 
-    /// <summary>Registers both scenes and loads the boot scene; nothing has run yet.</summary>
+    /// <summary>Registers both scenes and loads the boot scene; nothing has run yet. <see cref="Run"/> sees the same station.</summary>
     public GameBoot Load()
     {
-        SceneManager.Register(StationScene.SceneName, _ => Parts = StationScene.Build(StationLayout.Standard));
+        SceneManager.Register(StationScene.SceneName, _ => Parts = Run.Parts = StationScene.Build(StationLayout.Standard));
         Run.Game.Load(BootScene.Build, BootScene.SceneName);
         return this;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forecourt.Engine;
+using GameDefines;
 using KeltraEngine;
 
 namespace Forecourt.Game.Tests.UI;
@@ -100,9 +101,8 @@ public sealed class InGameScreenTests : IDisposable
         double shown = panel._pCost;
         _game.SetMoney(100_000);
 
-        // A resume counts the bought areas again, which moves the prices to another tier under the open panel.
-        FrameLoop.SendApplicationPause(true);
-        FrameLoop.SendApplicationPause(false);
+        // Another pump bought while the panel is open moves the pump prices to the next tier under it.
+        _game.Parts.Pumps[3].UpgradeLevel();
         panel.BtnOnPurchase();
 
         Assert.Equal(-1, pump._pLevel);
@@ -112,6 +112,49 @@ public sealed class InGameScreenTests : IDisposable
         panel.BtnOnPurchase();
         Assert.Equal(0, pump._pLevel);
         Assert.Equal(100_000 - now, _game.Currency._pMoney);
+    }
+
+    /// <summary>The price tier of the next area once one more of its kind is owned: the first pump and till come with the station.</summary>
+    [Theory]
+    [InlineData(EAreaType.PUMP, 1, 2, 1)]
+    [InlineData(EAreaType.PAY, 1, 2, 1)]
+    [InlineData(EAreaType.CAR_WASH, 0, 1, 0)]
+    public void The_next_areas_price_is_the_same_before_and_after_a_pause_and_resume_and_after_a_restart(EAreaType kind, int bought, int next, int tier)
+    {
+        _game.Start();
+        Buy(Areas(kind)[bought]);
+        var asked = Asked(Areas(kind)[next]);
+        Assert.Equal(GlobalDataManager._pUpgradeData!.UpgradeCostsFor(kind)![tier]._pCosts![0], asked.Cost);
+
+        FrameLoop.SendApplicationPause(true);
+        FrameLoop.SendApplicationPause(false);
+        Assert.Equal(asked, Asked(Areas(kind)[next]));
+
+        _game.Restart();
+        Assert.Equal(0, Areas(kind)[bought]._pLevel);
+        Assert.Equal(asked, Asked(Areas(kind)[next]));
+    }
+
+    IReadOnlyList<AreaBase> Areas(EAreaType kind) => kind switch
+    {
+        EAreaType.PUMP => _game.Parts.Pumps,
+        EAreaType.PAY => _game.Parts.Tills,
+        _ => _game.Parts.CarWashes,
+    };
+
+    void Buy(AreaBase area)
+    {
+        _game.InGame.ShowAreaPanel(area);
+        _game.SetMoney(_game.Panel._pCost);
+        _game.Panel.BtnOnPurchase();
+        Assert.Equal(0, area._pLevel);
+    }
+
+    /// <summary>What the area's panel asks, as a number and as the buy button shows it.</summary>
+    (double Cost, string Text) Asked(AreaBase area)
+    {
+        _game.InGame.ShowAreaPanel(area);
+        return (_game.Panel._pCost, _game.Panel._purchaseCostText!.Value);
     }
 
     [Fact]
