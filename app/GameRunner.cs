@@ -6,12 +6,18 @@ namespace Forecourt.App;
 /// <summary>Starts the game from the command line's options, in a window or headless, on the one run loop.</summary>
 public static class GameRunner
 {
+    /// <summary>The exit code of a run whose last save failed (1 is a start that failed, 2 a bad command line).</summary>
+    public const int SaveFailedExitCode = 3;
+
     public static int Run(AppOptions options)
     {
         FileLogSink? fileLog = null;
         try
         {
             if (options.DataDirectory is not null) DataPaths.SetDataDirectory(options.DataDirectory);
+            // Found out now: a run that can't save would lose all its progress at the end.
+            if (WritablePath.FolderProblem(DataPaths.PersistentDataPath) is { } folderProblem)
+                throw new AppStartException($"the data folder {folderProblem}");
             fileLog = OpenLogFile();
             var script = options.InputScriptPath is null ? null : InputScript.ParseFile(options.InputScriptPath);
             Scenes.RegisterAll();
@@ -21,7 +27,7 @@ public static class GameRunner
             // Fixed before the window opens, which chooses its multisampling by it.
             if (options.Quality is { } quality) QualitySettings.Override(QualitySettings.IndexOf(quality));
             // A broken data file stops the start here, with a message naming the file and the field.
-            GlobalDataManager.LoadDataAssets();
+            GlobalDataManager.LoadDataAssets(StationLayout.Standard);
             if (!SceneManager.IsRegistered(options.Scene))
                 throw new AppStartException($"there is no scene called '{options.Scene}' (scenes: {string.Join(", ", Scenes.Names)})");
             // Found out now, not after the whole run.
@@ -95,6 +101,12 @@ public static class GameRunner
         if (options.Clock is { } clock) WallClock.Set(clock);
         SceneManager.Load(options.Scene);
         int code = loop.Run(options.ScreenshotPath);
+        // The quit saved last: a run whose progress is not on the disk does not end as if it were.
+        if (PlayerPrefs.SaveProblem is { } saveProblem)
+        {
+            Console.Error.WriteLine($"forecourt: progress could not be saved: {saveProblem}");
+            if (code == 0) code = SaveFailedExitCode;
+        }
         if (options.PrintStateHash) output.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
         if (loop.FailedScreenshots > 0) Console.Error.WriteLine($"forecourt: {loop.FailedScreenshots} screenshot(s) could not be written (see the log).");
         if (options.Headless) output.WriteLine($"forecourt: ran {loop.Frames} frames ({Time.UnscaledElapsed:F2} s) headless");

@@ -51,36 +51,44 @@ public sealed class RunReport(Autoplay? autoplay = null)
     string ToJson(int frames, double wallSeconds)
     {
         var controller = GameController._pInstance;
-        double money = CurrencyController._pInstance?._pMoney ?? 0;
+        // Null until the station has loaded (a boot scene loads it some frames in): no station, no balance.
+        double? money = CurrencyController._pInstance?._pMoney;
         double earned = StationStats._pMoneyEarned;
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            json.WriteNumber("simulated_seconds", Math.Round((double)Time.Elapsed, 3));
+            Number(json, "simulated_seconds", Math.Round((double)Time.Elapsed, 3));
             json.WriteNumber("frames", frames);
-            json.WriteNumber("wall_seconds", Math.Round(wallSeconds, 3));
+            Number(json, "wall_seconds", Math.Round(wallSeconds, 3));
             json.WriteNumber("cars_spawned", StationStats._pCarsSpawned);
             json.WriteNumber("hero_cars", StationStats._pHeroCars);
             json.WriteNumber("cars_refuelled", StationStats._pCarsRefuelled);
             json.WriteNumber("cars_washed", StationStats._pCarsWashed);
             json.WriteNumber("cars_left_unserved", StationStats._pCarsLeftUnserved);
             json.WriteNumber("customers_paid", StationStats._pCustomersPaid);
-            json.WriteNumber("money", money);
-            json.WriteNumber("money_earned", earned);
+            Number(json, "money", money);
+            Number(json, "money_earned", earned);
             // Money leaves the balance only by purchases, so what went is what came in less what is left.
-            json.WriteNumber("money_spent", Math.Max(0, (_startMoney ?? money) + earned - money));
-            json.WriteStartObject("area_levels");
-            Levels(json, "pumps", controller?._areaPumps);
-            Levels(json, "tills", controller?._areaPays);
-            Levels(json, "car_washes", controller?._areaCarWashes);
-            json.WriteEndObject();
+            Number(json, "money_spent", money is { } left ? Math.Max(0, (_startMoney ?? left) + earned - left) : null);
+            if (controller is null)
+            {
+                json.WriteNull("area_levels");
+            }
+            else
+            {
+                json.WriteStartObject("area_levels");
+                Levels(json, "pumps", controller._areaPumps);
+                Levels(json, "tills", controller._areaPays);
+                Levels(json, "car_washes", controller._areaCarWashes);
+                json.WriteEndObject();
+            }
             json.WriteNumber("most_cars_out", StationStats._pMostCarsOut);
             json.WriteNumber("most_customers_out", StationStats._pMostCustomersOut);
             // What the start paid for the time since the last save: 0 and 0 when it paid nothing.
             var offline = OfflineEarnings._pInstance?._pGrant;
-            json.WriteNumber("offline_seconds", Math.Round(offline?._pSecondsAway ?? 0, 3));
-            json.WriteNumber("offline_earnings", offline?._pAmount ?? 0);
+            Number(json, "offline_seconds", Math.Round(offline?._pSecondsAway ?? 0, 3));
+            Number(json, "offline_earnings", offline?._pAmount ?? 0);
             if (autoplay is not null)
             {
                 json.WriteNumber("purchases", autoplay.Purchases);
@@ -93,10 +101,16 @@ public sealed class RunReport(Autoplay? autoplay = null)
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>JSON has no infinities or NaN: a number that is not finite (or none) is written as null.</summary>
+    static void Number(Utf8JsonWriter json, string name, double? value)
+    {
+        if (value is { } v && double.IsFinite(v)) json.WriteNumber(name, v);
+        else json.WriteNull(name);
+    }
+
     static void Seconds(Utf8JsonWriter json, string name, double? seconds)
     {
-        if (seconds is { } s) json.WriteNumber(name, Math.Round(s, 1));
-        else json.WriteNull(name);
+        Number(json, name, seconds is { } s ? Math.Round(s, 1) : null);
     }
 
     /// <summary>One level per area in save order; an empty place in the station's list shows as null.</summary>

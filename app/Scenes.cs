@@ -19,6 +19,7 @@ public static class Scenes
         (WorldButtonCheck.SceneName, WorldButtonCheck.Build),
         (InputCheckScene.Name, InputCheckScene.Build),
         (FocusCheckScene.Name, FocusCheckScene.Build),
+        (CameraCheckScene.Name, CameraCheckScene.Build),
     ];
 
     public static readonly string[] Names = All.Select(s => s.Name).ToArray();

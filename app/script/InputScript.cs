@@ -93,11 +93,14 @@ public static class InputScript
             case "screenshot":
                 Count(1, "FILE");
                 return new ScriptEvent(number, time, ScriptAction.Screenshot) { Text = args[0] };
+            case "layout":
+                Count(1, "FILE");
+                return new ScriptEvent(number, time, ScriptAction.Layout) { Text = args[0] };
             case "quit":
                 Count(0, "nothing");
                 return new ScriptEvent(number, time, ScriptAction.Quit);
             default:
-                throw Fail($"'{parts[1]}' is not an action (click, down, move, up, drag, wheel, key, keydown, keyup, screenshot, quit)");
+                throw Fail($"'{parts[1]}' is not an action (click, down, move, up, drag, wheel, key, keydown, keyup, screenshot, layout, quit)");
         }
     }
 }

@@ -14,6 +14,7 @@ public enum ScriptAction
     KeyDown,
     KeyUp,
     Screenshot,
+    Layout,
     Quit,
 }
 

@@ -116,6 +116,10 @@ public sealed class ScriptPlayer
             case ScriptAction.Screenshot:
                 _screenshot(e.Text);
                 break;
+            case ScriptAction.Layout:
+                // Before this frame has run: the layout is that of the frame drawn last.
+                ScreenLayout.Write(e.Text);
+                break;
             case ScriptAction.Quit:
                 QuitRequested = true;
                 break;

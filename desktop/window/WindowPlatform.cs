@@ -8,7 +8,9 @@ namespace Forecourt.Desktop;
 /// The desktop window as the run loop's platform: its size, input, sound, clock and drawing. The platform paces
 /// frames itself (vsync off: a blocking swap would stop the input polling) and, while it waits for the next frame,
 /// reads the window's input about every millisecond, so a click or key tap shorter than a frame still reaches the
-/// engine. The window never blocks when minimised, so a stop request is seen whatever its state.
+/// engine. raylib keeps only what its last read of the window's events saw, the close request too, so everything
+/// is latched after each read. The window never blocks when minimised, so a stop or close request is seen whatever
+/// its state.
 /// </summary>
 public sealed class WindowPlatform : IHostPlatform, IDisposable
 {
@@ -21,11 +23,12 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     readonly RaylibInputSource _input = new();
     readonly UiRenderer _ui;
     readonly GuiRenderer _gui;
+    readonly ScreenshotNote _note;
     RaylibAudioDevice? _audio;
     BackgroundJobWorker? _jobs;
     double _frameBegan = double.NaN;
     int _rememberedQuality = -1;
-    readonly string _rayCaptureFolder;
+    bool _closeRequested;
 
     public WindowPlatform(DesktopOptions options)
     {
@@ -39,16 +42,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow;
         if (StartQuality.Multisampling(StartQuality.Level())) flags |= RL.ConfigFlags.Msaa4xHint;
         RL.Raylib.SetConfigFlags(flags);
-        // raylib has its own F12 capture (Ctrl+F12 records), written into the working directory it sees when the
-        // window opens. Let it see a scratch folder beside our screenshots, emptied at each start and removed at
-        // close, so F12 leaves only our screenshot and a killed run leaves at most one folder behind.
-        _rayCaptureFolder = Path.Combine(Path.GetFullPath(options.ScreenshotFolder), "raylib-capture");
-        DeleteCaptureFolder();
-        Directory.CreateDirectory(_rayCaptureFolder);
-        string workingDirectory = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = _rayCaptureFolder;
-        try { RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt"); }
-        finally { Environment.CurrentDirectory = workingDirectory; }
+        RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
         DisplayCheck.Release();
         if (!RL.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display? set DISPLAY, or use --headless).");
@@ -67,6 +61,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         Text = new TextDrawer(Fonts);
         _ui = new UiRenderer(Text, Textures);
         _gui = new GuiRenderer(Text);
+        _note = new ScreenshotNote(Text);
     }
 
     public TextureCache Textures { get; }
@@ -135,7 +130,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     public PlatformEvents PollEvents()
     {
         var (w, h) = Size();
-        return new PlatformEvents(w, h, RL.Raylib.IsWindowMinimized(), RL.Raylib.WindowShouldClose());
+        return new PlatformEvents(w, h, RL.Raylib.IsWindowMinimized(), _closeRequested);
     }
 
     public void BeginFrame(float deltaTime) { }
@@ -144,16 +139,14 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         // Read from the engine's input, so a played script presses them as a player would.
         if (Input.GetKeyDown(Key.F11)) RL.Raylib.ToggleBorderlessWindowed();
+        string? asked = null;
         if (Input.GetKeyDown(Key.F12))
-            screenshots.Add(Path.Combine(_options.ScreenshotFolder, $"forecourt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            screenshots.Add(asked = Path.Combine(_options.ScreenshotFolder, $"forecourt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         _audio?.Update();
-        int failed = DrawFrame(screenshots);
-        // Ending the frame read the window's events; latch what they changed before the next read forgets it.
-        _input.Sample();
-        return failed;
+        return DrawFrame(screenshots, asked);
     }
 
-    int DrawFrame(List<string> screenshots)
+    int DrawFrame(List<string> screenshots, string? asked)
     {
         int failed = 0;
         RL.Raylib.BeginDrawing();
@@ -165,9 +158,36 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         _gui.Draw();
         // Screenshots read the finished back buffer before it is shown.
         foreach (var path in screenshots)
-            if (!Screenshots.Save(path)) failed++;
-        RL.Raylib.EndDrawing();
+        {
+            bool saved = Screenshots.Save(path);
+            if (!saved) failed++;
+            if (ReferenceEquals(path, asked))
+                _note.Show(saved ? $"Screenshot saved: {Path.GetFileName(path)}" : "The screenshot could not be saved (see the log)", Clock);
+        }
+        // After the screenshots, so none of them shows it.
+        var (width, height) = Size();
+        _note.Draw(Clock, width, height);
+        EndFrame();
         return failed;
+    }
+
+    /// <summary>
+    /// raylib's EndDrawing without its own F12 capture and Ctrl+F12 recording, which write into the working directory
+    /// (and a recording grows in memory until it is stopped): the batch is drawn, the frame shown, the events read.
+    /// </summary>
+    void EndFrame()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.SwapScreenBuffer();
+        ReadEvents();
+    }
+
+    /// <summary>Reads the window's events and latches what they changed before the next read forgets it.</summary>
+    void ReadEvents()
+    {
+        RL.Raylib.PollInputEvents();
+        if (RL.Raylib.WindowShouldClose()) _closeRequested = true;
+        _input.Sample();
     }
 
     /// <summary>Shadows follow the quality level at once; the level is kept for the next start's multisampling.</summary>
@@ -195,8 +215,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         double due = double.IsNaN(_frameBegan) ? now : Math.Max(now, _frameBegan + frame);
         while (true)
         {
-            RL.Raylib.PollInputEvents();
-            _input.Sample();
+            ReadEvents();
             double left = due - Clock;
             if (left <= 0) break;
             if (left > 0.003) Thread.Sleep(1);
@@ -220,12 +239,5 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         Textures.Dispose();
         Fonts.Dispose();
         RL.Raylib.CloseWindow();
-        DeleteCaptureFolder();
-    }
-
-    void DeleteCaptureFolder()
-    {
-        try { if (Directory.Exists(_rayCaptureFolder)) Directory.Delete(_rayCaptureFolder, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

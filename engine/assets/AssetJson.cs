@@ -12,7 +12,8 @@ namespace Forecourt.Engine;
 /// How data-asset JSON maps onto classes: the JSON keys are the member names, exactly. Every instance field
 /// of the class is a member (private ones too, as designer-set fields usually are), as are public settable
 /// properties; fields marked [NonSerialized] or [JsonIgnore] and read-only fields are not. A key that matches
-/// no member is an error, so a misspelt name is reported instead of leaving the default in place.
+/// no member is an error, so a misspelt name is reported instead of leaving the default in place, and so is a
+/// key given twice (which of the two a designer meant can't be told).
 /// </summary>
 internal static class AssetJson
 {
@@ -22,6 +23,7 @@ internal static class AssetJson
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddFields } },
     };
 

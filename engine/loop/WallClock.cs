@@ -5,15 +5,21 @@ namespace Forecourt.Engine;
 /// system clock unless <see cref="Set"/> fixed a start: from then on it moves with
 /// <see cref="Time.RealtimeSinceStartup"/>, which the headless host advances with the frames, so a test or a
 /// headless run sees the same dates every time. The engine's reset puts the system clock back.
+/// <para>The system clock itself is <see cref="SystemClock"/>, which a test replaces by one it turns back and
+/// forward as a player turns the machine's. It stands for the machine, not for a run: a reset keeps it, and a test
+/// that set it puts <see cref="TimeProvider.System"/> back.</para>
 /// </summary>
 public static class WallClock
 {
     static DateTime? _setAt;
     static double _realtimeAtSet;
 
+    /// <summary>The machine's clock, read when <see cref="Set"/> has not fixed a start.</summary>
+    public static TimeProvider SystemClock { get; set; } = TimeProvider.System;
+
     /// <summary>Now, in UTC.</summary>
     public static DateTime UtcNow =>
-        _setAt is { } start ? start.AddSeconds(Time.RealtimePrecise - _realtimeAtSet) : DateTime.UtcNow;
+        _setAt is { } start ? start.AddSeconds(Time.RealtimePrecise - _realtimeAtSet) : SystemClock.GetUtcNow().UtcDateTime;
 
     /// <summary>Whether <see cref="Set"/> replaced the system clock.</summary>
     public static bool IsSet => _setAt.HasValue;

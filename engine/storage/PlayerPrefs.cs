@@ -38,6 +38,9 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>Why the open store's last save failed; null when it succeeded, none was tried or no store is open.</summary>
+    public static string? SaveProblem => _store?.SaveProblem;
+
     /// <summary>Writes pending changes; false (logged) when the disk refused. Inside a batch the write waits for its end.</summary>
     public static bool Save() => _batchDepth > 0 || Store.Save();
 

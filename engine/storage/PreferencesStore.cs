@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Forecourt.Engine;
 
 /// <summary>
@@ -10,17 +12,33 @@ namespace Forecourt.Engine;
 /// cleanly, so the backup is always a good state), then writes the new contents through <see cref="SafeFile"/>.
 /// At start the newest good state wins: a complete temporary file left by a save interrupted before its
 /// rename, else the file, else the backup, else nothing. A damaged or unreadable file is moved aside
-/// (never deleted) and a warning names it and where it went.
+/// (never deleted) and a warning names it and where it went. Anything but a regular file under the file's,
+/// the backup's or the temporary name (a directory, a named pipe, a device) is never opened: it is moved aside
+/// the same way, at the start or at the save it would block. An entry over <see cref="MaxEntryBytes"/> is
+/// dropped at the start with a warning. A save that fails keeps the values for the next try and says why in
+/// <see cref="SaveProblem"/>, logged once per reason until a save succeeds.
 /// </remarks>
-public sealed class PreferencesStore
+public sealed class PreferencesStore : PreferenceValues
 {
     public const string BackupSuffix = ".bak";
-    public const string DamagedSuffix = ".damaged-";
+    public const string DamagedSuffix = SafeFile.AsideSuffix;
 
-    readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    /// <summary>The most a key and its value may hold together, in UTF-8 bytes.</summary>
+    public const int MaxEntryBytes = 1024 * 1024;
+
+    // Failures of other kinds after these are not logged until a save succeeds: the log can't fill with them.
+    const int MaxLoggedProblems = 8;
+
     bool _dirty;
     // Set when a damaged file could not be moved aside: saving would overwrite the only copy of it.
     string? _saveBlocked;
+    // The file the values were read from, and whether a reader found damage in them: then that file is no
+    // backup, and a copy of it is kept.
+    string? _source;
+    bool _sourceDamaged;
+    string? _damagedCopy;
+    string? _saveProblem;
+    readonly HashSet<string> _loggedProblems = new(StringComparer.Ordinal);
 
     public PreferencesStore(string filePath)
     {
@@ -36,23 +54,11 @@ public sealed class PreferencesStore
     /// <summary>True when something changed since the last save (or the state came from a backup).</summary>
     public bool HasUnsavedChanges => _dirty;
 
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    /// <summary>Why the last save failed; null when it succeeded or none was tried.</summary>
+    public string? SaveProblem => _saveProblem;
 
     /// <summary>Test seam: the next saves stop after the temporary file, as a crash before the rename would.</summary>
     internal bool StopBeforeRename { get; set; }
-
-    public bool HasKey(string key) => _values.ContainsKey(Check(key));
-
-    public PreferenceKind? KindOf(string key) => _values.TryGetValue(Check(key), out var v) ? v.Kind : null;
-
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(Check(key), out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(Check(key), out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(Check(key), out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
@@ -76,33 +82,69 @@ public sealed class PreferencesStore
     }
 
     /// <summary>
-    /// Writes pending changes to the file. False (with an error in the log) when the disk refused; the
-    /// values stay in memory and the next save tries again.
+    /// Writes pending changes to the file. False when the disk refused: the values stay in memory, the next save
+    /// tries again, and <see cref="SaveProblem"/> says why (logged as an error the first time for each reason).
     /// </summary>
     public bool Save()
     {
-        if (_saveBlocked is not null)
-        {
-            Log.Error($"Preferences not saved: {_saveBlocked}");
-            return false;
-        }
         if (!_dirty) return true;
+        string? problem = TrySave();
+        if (problem is null)
+        {
+            if (_saveProblem is not null) Log.Info($"Preferences saved to '{FilePath}' again.");
+            _saveProblem = null;
+            _loggedProblems.Clear();
+            return true;
+        }
+        _saveProblem = problem;
+        if (_loggedProblems.Count < MaxLoggedProblems && _loggedProblems.Add(problem))
+            Log.Error($"Could not save preferences to '{FilePath}': {problem}");
+        return false;
+    }
+
+    /// <summary>
+    /// For a reader that found a value it can't use: the file the values came from is copied aside (once) and is
+    /// not made the backup at the next save, so the backup keeps the state before it. Returns the copy, or null
+    /// when there is no file to copy or it could not be copied (said in the log).
+    /// </summary>
+    public string? KeepDamagedCopy()
+    {
+        _sourceDamaged = true;
+        if (_damagedCopy is not null || _source is null || FileKinds.Of(_source) != FileKind.File) return _damagedCopy;
         try
         {
-            KeepBackup();
-            if (_saveBlocked is not null)
-            {
-                Log.Error($"Preferences not saved: {_saveBlocked}");
-                return false;
-            }
-            SafeFile.Write(FilePath, PreferencesFile.Write(_values), StopBeforeRename);
-            _dirty = false;
-            return true;
+            var copy = SafeFile.AsideName(_source);
+            File.Copy(_source, copy);
+            return _damagedCopy = copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save preferences to '{FilePath}': {e.Message}");
-            return false;
+            Log.Warning($"Could not keep a copy of the damaged preferences '{_source}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The values of the backup file as it is now; null when there is none or it is damaged.</summary>
+    public PreferenceValues? ReadBackup() => Read(BackupPath).Values is { } values ? new PreferenceValues(values) : null;
+
+    string? TrySave()
+    {
+        if (_saveBlocked is not null) return _saveBlocked;
+        try
+        {
+            ClearWay(FilePath);
+            ClearWay(BackupPath);
+            KeepBackup();
+            if (_saveBlocked is not null) return _saveBlocked;
+            SafeFile.Write(FilePath, PreferencesFile.Write(_values), StopBeforeRename);
+            _dirty = false;
+            _sourceDamaged = false;
+            _source = FilePath;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
     }
 
@@ -114,19 +156,35 @@ public sealed class PreferencesStore
         _dirty = true;
     }
 
-    static string Check(string key)
+    /// <summary>A directory, pipe or device that took the place of the file or its backup while the game ran is moved aside.</summary>
+    static void ClearWay(string path)
     {
-        ArgumentNullException.ThrowIfNull(key, nameof(key));
-        return key;
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Directory or FileKind.Other)) return;
+        string what = Describe(kind);
+        string aside;
+        try
+        {
+            aside = SafeFile.MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"'{path}' is {what} and could not be moved aside ({e.Message})", e);
+        }
+        Log.Warning($"'{path}' is {what}, not a file; moved it to '{aside}'.");
     }
 
     void KeepBackup()
     {
         var current = Read(FilePath);
         if (current.Values is not null)
-            SafeFile.WriteAll(BackupPath, current.Bytes);
+        {
+            if (!(_sourceDamaged && _source == FilePath)) SafeFile.WriteAll(BackupPath, current.Bytes);
+        }
         else if (current.Problem is not null && MoveAside(FilePath) is { } aside)
+        {
             Log.Warning($"Preferences file '{FilePath}' was damaged since it was read ({current.Problem}); moved it to '{aside}'.");
+        }
     }
 
     void Open()
@@ -138,13 +196,12 @@ public sealed class PreferencesStore
         string? restored = null;
         if (temp.Values is not null)
         {
-            Adopt(temp.Values);
+            Adopt(temp.Values, TempPath);
             restored = $"the unfinished save '{TempPath}'";
         }
         else if (main.Values is not null)
         {
-            Adopt(main.Values);
-            _dirty = false;
+            Adopt(main.Values, FilePath);
             return;
         }
         else
@@ -152,15 +209,18 @@ public sealed class PreferencesStore
             var backup = Read(BackupPath);
             if (backup.Values is not null)
             {
-                Adopt(backup.Values);
+                Adopt(backup.Values, BackupPath);
                 restored = $"the backup '{BackupPath}'";
             }
             else if (backup.Problem is not null)
             {
-                Log.Warning($"Preferences backup '{BackupPath}' is damaged ({backup.Problem}); moved it to '{MoveAside(BackupPath)}'.");
+                string where = MoveAside(BackupPath) is { } aside ? $"moved it to '{aside}'" : "it could not be moved aside";
+                Log.Warning($"Preferences backup '{BackupPath}' is damaged ({backup.Problem}); {where}.");
             }
         }
 
+        // A state that did not come from the file itself is written back at the next save.
+        _dirty = true;
         string outcome = restored is null ? "started empty" : "restored " + restored;
         if (main.Problem is not null)
         {
@@ -177,25 +237,32 @@ public sealed class PreferencesStore
         }
     }
 
-    void Adopt(Dictionary<string, PreferenceValue> values)
+    /// <summary>Takes the values read from <paramref name="source"/>; an entry too large for a preference is left out.</summary>
+    void Adopt(Dictionary<string, PreferenceValue> values, string source)
     {
         _values.Clear();
-        foreach (var pair in values) _values[pair.Key] = pair.Value;
-        // A state that did not come from the file itself is written back at the next save.
-        _dirty = true;
+        _source = source;
+        foreach (var pair in values)
+        {
+            int bytes = Encoding.UTF8.GetByteCount(pair.Key) + (pair.Value.String is { } text ? Encoding.UTF8.GetByteCount(text) : 4);
+            if (bytes <= MaxEntryBytes)
+            {
+                _values[pair.Key] = pair.Value;
+                continue;
+            }
+            string key = pair.Key.Length <= 40 ? pair.Key : pair.Key[..40] + "...";
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Preferences key '{key}' in '{source}' holds {bytes:N0} bytes, more than the {MaxEntryBytes:N0} a preference may; dropped it."));
+            _dirty = true;
+        }
     }
 
     /// <summary>Moves a damaged file to a new name beside it; null (and further saves blocked) when that fails.</summary>
     string? MoveAside(string path)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = path + DamagedSuffix + stamp;
-        for (int n = 2; Path.Exists(aside); n++) aside = $"{path}{DamagedSuffix}{stamp}-{n}";
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
-            return aside;
+            return SafeFile.MoveAside(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -204,6 +271,8 @@ public sealed class PreferencesStore
         }
     }
 
+    static string Describe(FileKind kind) => kind == FileKind.Directory ? "a directory" : "a named pipe, a device or a socket";
+
     readonly record struct ReadResult(byte[] Bytes, Dictionary<string, PreferenceValue>? Values, string? Problem)
     {
         public bool Missing => Values is null && Problem is null;
@@ -211,13 +280,18 @@ public sealed class PreferencesStore
 
     static ReadResult Read(string path)
     {
-        // A directory under the file's name is no missing file: every save would fail on it.
-        if (Directory.Exists(path)) return new ReadResult([], null, "a directory, not a file");
-        if (!File.Exists(path)) return new ReadResult([], null, null);
+        // Never opened: a directory fails every save, a pipe blocks the read until someone writes to it.
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return new ReadResult([], null, null);
+        if (kind != FileKind.File) return new ReadResult([], null, $"{Describe(kind)}, not a file");
         byte[] bytes;
         try
         {
             bytes = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return new ReadResult([], null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,11 +5,16 @@ namespace Forecourt.Engine;
 /// <summary>
 /// Whole-file writes that never leave a half-written file behind: the bytes go to a temporary file beside
 /// the target, are flushed to the disk, and the temporary file is then renamed over the target. A crash at
-/// any point leaves either the old file or the new one (and possibly the temporary file).
+/// any point leaves either the old file or the new one (and possibly the temporary file). A temporary file left by
+/// an earlier write is replaced; anything else under its name (a folder, a named pipe, a file we may not read) is
+/// moved aside with a warning, so it can neither block every write nor swallow one.
 /// </summary>
 public static class SafeFile
 {
     public const string TempSuffix = ".tmp";
+
+    /// <summary>Between a name and the time stamp of something moved out of the way.</summary>
+    public const string AsideSuffix = ".damaged-";
 
     public static string TempPathFor(string path) => path + TempSuffix;
 
@@ -48,9 +53,11 @@ public static class SafeFile
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
         var temp = TempPathFor(path);
+        ClearTemp(temp, path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A new file, never one that is there: a pipe or a link under the name would take the bytes elsewhere.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -63,6 +70,66 @@ public static class SafeFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Moves whatever is at <paramref name="path"/> to a free name beside it (the path, <paramref name="suffix"/>
+    /// and the UTC time); returns that name. Throws the IO exception when it can't be moved.
+    /// </summary>
+    public static string MoveAside(string path, string suffix = AsideSuffix)
+    {
+        var aside = AsideName(path, suffix);
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>A name beside <paramref name="path"/> that is free now: the path, the suffix and the UTC time.</summary>
+    public static string AsideName(string path, string suffix = AsideSuffix)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = path + suffix + stamp;
+        for (int n = 2; Path.Exists(aside); n++) aside = $"{path}{suffix}{stamp}-{n}";
+        return aside;
+    }
+
+    static void ClearTemp(string temp, string path)
+    {
+        string what;
+        switch (FileKinds.Of(temp))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.File:
+                try
+                {
+                    // Readable, so a left-over of ours (a start already took what it held): replaced.
+                    File.OpenHandle(temp, FileMode.Open, FileAccess.Read, FileShare.ReadWrite).Dispose();
+                    File.Delete(temp);
+                    return;
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    what = "a file that can't be read";
+                }
+                break;
+            case FileKind.Directory:
+                what = "a directory";
+                break;
+            default:
+                what = "not a regular file";
+                break;
+        }
+        string aside;
+        try
+        {
+            aside = MoveAside(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"'{temp}' is {what} and could not be moved aside ({e.Message})", e);
+        }
+        Log.Warning($"'{temp}' was in the way of writing '{path}' ({what}); moved it to '{aside}'.");
     }
 
     static void TryDelete(string path)

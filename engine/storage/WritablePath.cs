@@ -1,6 +1,6 @@
 namespace Forecourt.Engine;
 
-/// <summary>Checks, before a long run, that a file it writes at its end can be written.</summary>
+/// <summary>Checks, before a long run, that a file it writes at its end, or a folder it saves in, can be written.</summary>
 public static class WritablePath
 {
     /// <summary>
@@ -29,6 +29,42 @@ public static class WritablePath
             dir = Path.GetDirectoryName(dir);
         }
         if (string.IsNullOrEmpty(dir)) return $"'{path}' has no folder that exists";
+        return WriteProblem(dir);
+    }
+
+    /// <summary>
+    /// Null when <paramref name="folder"/> is a folder we may write in (it is made if it is missing); otherwise what
+    /// is wrong, starting with the folder's name as given.
+    /// </summary>
+    public static string? FolderProblem(string folder)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{folder}' is not a usable path ({e.Message})";
+        }
+        switch (FileKinds.Of(full))
+        {
+            case FileKind.File: return $"'{folder}' is a file, not a folder";
+            case FileKind.Other: return $"'{folder}' is a device or a pipe, not a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"'{folder}' can't be made ({e.Message})";
+        }
+        return WriteProblem(full);
+    }
+
+    static string? WriteProblem(string dir)
+    {
         try
         {
             using var probe = new FileStream(Path.Combine(dir, $".forecourt-write-test-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);

@@ -13,6 +13,10 @@ namespace Forecourt.Engine;
 /// (or <see cref="TakeDirections"/>) ends the slider's hold. An overlay that steers itself with the same keys (a
 /// developer menu) suspends the focus while it is up: no press, no highlight, no slider steps, and navigators
 /// leave the focus where it is.
+/// The highlight follows a browser's focus-visible rule: it shows only once the keyboard or a game pad has been
+/// used (a key other than a modifier or a function key, a pad's button or its stick), and goes at the next press
+/// of the pointer, until the keys are used again. The focus itself stays where it is either way, so Enter still
+/// presses the focused button and a slider pressed last still takes the arrows.
 /// </remarks>
 public static class UiFocus
 {
@@ -21,6 +25,9 @@ public static class UiFocus
     public const float DefaultHighlightMargin = 6f;
 
     static Button? _button;
+    static bool _isRingShown;
+    // The keys that show the ring: all but modifiers and function keys (a screenshot or full screen is no move of the focus).
+    static readonly Key[] _ringKeys = Enum.GetValues<Key>().Where(k => k != Key.None && k is not (>= Key.F1 and <= Key.F12) and not (>= Key.RightShift and <= Key.LeftAlt)).ToArray();
     // One entry per owner, so the list is as long as the overlays that are up at once.
     static readonly List<object> _suspenders = new();
 
@@ -39,6 +46,9 @@ public static class UiFocus
 
     /// <summary>The focus moved: from the first button to the second (either may be null). A destroyed button goes without a word.</summary>
     public static event Action<Button?, Button?>? Changed;
+
+    /// <summary>The keyboard or a game pad was used since the pointer was last pressed, so the highlight shows.</summary>
+    public static bool IsRingShown => _isRingShown;
 
     /// <summary>An overlay has taken the keyboard and the pad for itself (see <see cref="Suspend"/>).</summary>
     public static bool IsSuspended => _suspenders.Count > 0;
@@ -74,7 +84,7 @@ public static class UiFocus
     public static bool TryGetHighlightRect(out Rect rect)
     {
         rect = default;
-        if (IsSuspended) return false;
+        if (IsSuspended || !_isRingShown) return false;
         if (EventSystem.SelectedSlider is { } slider)
             return slider.IsActiveAndEnabled && TryGetRing(slider.RectTransform, out rect);
         var button = Button;
@@ -108,12 +118,22 @@ public static class UiFocus
 
     internal static void Process()
     {
+        if (Input.PointerPressed) _isRingShown = false;
+        else if (KeysUsed()) _isRingShown = true;
         if (Input.SubmitPressed) Submit();
+    }
+
+    static bool KeysUsed()
+    {
+        foreach (var key in _ringKeys)
+            if (Input.GetKeyDown(key)) return true;
+        return Input.GetAxis(Input.HorizontalAxis) != 0f || Input.GetAxis(Input.VerticalAxis) != 0f;
     }
 
     internal static void Reset()
     {
         _button = null;
+        _isRingShown = false;
         _suspenders.Clear();
         Changed = null;
         HighlightColor = DefaultHighlightColor;

@@ -189,18 +189,23 @@ public sealed class DpadUI
     /// </summary>
     public void CycleFocus(bool backwards = false)
     {
+        if (NextInCycle(backwards) is { } next) SetFocusElementInt(next);
+    }
+
+    /// <summary>The element <see cref="CycleFocus"/> would focus, without focusing it; null when none is reachable.</summary>
+    public IElement? NextInCycle(bool backwards = false)
+    {
         int count = _activeElements.Count;
-        if (count == 0) return;
+        if (count == 0) return null;
         int start = _focusElem is null ? -1 : _activeElements.IndexOf(_focusElem);
         if (start < 0) start = backwards ? 0 : -1;
         int dir = backwards ? -1 : 1;
         for (int n = 1; n <= count; n++)
         {
             var elem = _activeElements[((start + dir * n) % count + count) % count];
-            if (!IsElementTargetable(elem)) continue;
-            SetFocusElementInt(elem);
-            return;
+            if (IsElementTargetable(elem)) return elem;
         }
+        return null;
     }
 
     /// <summary>Measures every shown screen's elements again and keeps a reachable focus (a layout change without new content).</summary>

@@ -11,6 +11,9 @@ public class CurrencyController : Component, InitialisationProxy.ITarget
 {
     public const string DEBUG_LOG_PREFIX = "[CurrencyController] ";
 
+    /// <summary>The most the balance holds: the money format's "MAXIMUM".</summary>
+    public const double MAX_MONEY = 1e63;
+
     static CurrencyController? _instance;
 
     /// <summary>Listeners told the new balance after each change.</summary>
@@ -31,11 +34,14 @@ public class CurrencyController : Component, InitialisationProxy.ITarget
         set => _initialisationState = value;
     }
 
-    /// <summary>The balance; writing it tells no listener.</summary>
+    /// <summary>The balance; writing it tells no listener (and, as every change, saturates; not a number changes nothing).</summary>
     public double _pMoney
     {
         get => _money;
-        set => _money = value;
+        set
+        {
+            if (!double.IsNaN(value)) _money = Saturate(value);
+        }
     }
 
     /// <summary>
@@ -61,41 +67,58 @@ public class CurrencyController : Component, InitialisationProxy.ITarget
         OnApplicationPauseManager.UnRegisterOnResumeCallBack(Load);
     }
 
+    /// <summary>Adds what fits under <see cref="MAX_MONEY"/>; listeners of <see cref="_OnMoneyAdded"/> are told what was added.</summary>
     public void AddMoney(double amount, EMoneyAddedAction action)
     {
-        _money += amount;
+        if (!Usable(amount, "added")) return;
+        double before = _money;
+        _money = Saturate(_money + amount);
         _OnMoneyValueChanged?.Invoke(_money);
-        _OnMoneyAdded?.Invoke(amount, action);
+        _OnMoneyAdded?.Invoke(_money - before, action);
     }
 
     /// <summary>Not checked against the balance: callers test that it covers the amount.</summary>
     public void DeductMoney(double amount, EMoneyDeductedAction action)
     {
-        _money -= amount;
+        if (!Usable(amount, "deducted")) return;
+        _money = Saturate(_money - amount);
         _OnMoneyValueChanged?.Invoke(_money);
+    }
+
+    /// <summary>The balance stays within plus and minus <see cref="MAX_MONEY"/>, which the money format shows as "MAXIMUM".</summary>
+    public static double Saturate(double money) => Math.Clamp(money, -MAX_MONEY, MAX_MONEY);
+
+    /// <summary>An amount that is not a number would make the balance one for good: refused with a warning.</summary>
+    bool Usable(double amount, string what)
+    {
+        if (!double.IsNaN(amount)) return true;
+        Log.Warning(DEBUG_LOG_PREFIX + $"An amount that is not a number was not {what}; the balance stays {_money}.", this);
+        return false;
     }
 
     public void Save() => SaveManager.SaveField(GlobalDefines.SK_MONEY, PrefsText.FormatDouble(_money), isSave: true);
 
     /// <summary>
-    /// The saved balance, or on a first start the game data's start money. A saved text that is not a number
-    /// (or not finite) is reported and gives the start money, so a damaged save never stops the game.
+    /// The saved balance, or on a first start the game data's start money. A saved balance that is not a number
+    /// (or not finite, or negative, or not text) is damage: the save manager keeps the file aside and gives the
+    /// backup's balance, else this takes the start money, so a damaged save never stops the game.
     /// </summary>
     public void Load()
     {
-        if (SaveManager.HasKey(GlobalDefines.SK_MONEY))
+        if (SaveManager.TryLoadChecked<string>(GlobalDefines.SK_MONEY, _moneyProblem, out var text) && PrefsText.TryParseDouble(text, out double saved))
         {
-            string text = SaveManager.LoadField<string>(GlobalDefines.SK_MONEY);
-            if (text.Length == 0) return;
-            if (PrefsText.TryParseDouble(text, out double saved) && double.IsFinite(saved))
-            {
-                SetAndTell(saved);
-                return;
-            }
-            Log.Warning(DEBUG_LOG_PREFIX + $"The saved \"{GlobalDefines.SK_MONEY}\" is not a number ('{text}'); starting from the start money.", this);
+            SetAndTell(Saturate(saved));
+            return;
         }
         if (GlobalDataManager._pGameData is { } gameData) SetAndTell(gameData._pStartMoney);
     }
+
+    static readonly Func<string, string?> _moneyProblem = static text =>
+        text.Length == 0 ? "is empty"
+        : !PrefsText.TryParseDouble(text, out double money) ? "is not a number"
+        : !double.IsFinite(money) ? "is not finite"
+        : money < 0 ? "is negative"
+        : null;
 
     void SetAndTell(double money)
     {

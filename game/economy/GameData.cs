@@ -7,7 +7,8 @@ using Forecourt.Engine;
 /// <summary>
 /// The game's settings: the money a new player starts with, the percentage chance that a car is dirty, and what
 /// the station earns while the game is closed (a share of its recent rate, for at most a number of hours away).
-/// Loaded by the name "GameData".
+/// Loaded by the name "GameData". Every member must be in the file: a missing one would start the game on a
+/// default no designer chose.
 /// </summary>
 public sealed class GameData : DataAsset
 {
@@ -16,32 +17,40 @@ public sealed class GameData : DataAsset
     /// <summary>Hours away beyond which the designers may not pay: a fortnight.</summary>
     const float MAX_OFFLINE_HOURS = 14 * 24;
 
-    double _startMoney;
-    float _carWashProbability = 50f;
-    float _offlineEarningsFactor = 0.5f;
-    float _offlineEarningsMaxHours = 8f;
+    // Null until the file sets them, so a missing member is found.
+    double? _startMoney;
+    float? _carWashProbability;
+    float? _offlineEarningsFactor;
+    float? _offlineEarningsMaxHours;
 
-    public double _pStartMoney => _startMoney;
-    public float _pCarWashProbability => _carWashProbability;
+    public double _pStartMoney => _startMoney ?? 0;
+    public float _pCarWashProbability => _carWashProbability ?? 50f;
 
     /// <summary>The share (0 to 1) of the recent earning rate paid for each second away.</summary>
-    public float _pOfflineEarningsFactor => _offlineEarningsFactor;
+    public float _pOfflineEarningsFactor => _offlineEarningsFactor ?? 0f;
 
     /// <summary>Time away beyond this many hours earns nothing more.</summary>
-    public float _pOfflineEarningsMaxHours => _offlineEarningsMaxHours;
+    public float _pOfflineEarningsMaxHours => _offlineEarningsMaxHours ?? 0f;
 
+    /// <summary>The first member, in file order, that is missing or out of its range; null when all are sound.</summary>
     public DataFault? FindFault()
     {
-        if (!(_startMoney >= 0) || !double.IsFinite(_startMoney))
-            return Fault(nameof(_startMoney), $"can't be negative (it is {_startMoney})");
-        if (!(_carWashProbability is >= 0f and <= 100f))
-            return Fault(nameof(_carWashProbability), $"is a percentage from 0 to 100 (it is {_carWashProbability})");
-        if (!(_offlineEarningsFactor is >= 0f and <= 1f))
-            return Fault(nameof(_offlineEarningsFactor), $"is a share of the earning rate from 0 to 1 (it is {_offlineEarningsFactor})");
-        if (!(_offlineEarningsMaxHours is >= 0f and <= MAX_OFFLINE_HOURS))
-            return Fault(nameof(_offlineEarningsMaxHours), $"is a number of hours from 0 to {MAX_OFFLINE_HOURS} (it is {_offlineEarningsMaxHours})");
+        if (_startMoney is not { } startMoney) return Missing(nameof(_startMoney));
+        if (!(startMoney >= 0)) return Fault(nameof(_startMoney), $"can't be negative (it is {startMoney})");
+        if (!(startMoney <= UpgradeData.MAX_AMOUNT)) return Fault(nameof(_startMoney), $"can be at most {UpgradeData.MAX_AMOUNT:0e0} (it is {startMoney})");
+        if (_carWashProbability is not { } probability) return Missing(nameof(_carWashProbability));
+        if (!(probability is >= 0f and <= 100f))
+            return Fault(nameof(_carWashProbability), $"is a percentage from 0 to 100 (it is {probability})");
+        if (_offlineEarningsFactor is not { } factor) return Missing(nameof(_offlineEarningsFactor));
+        if (!(factor is >= 0f and <= 1f))
+            return Fault(nameof(_offlineEarningsFactor), $"is a share of the earning rate from 0 to 1 (it is {factor})");
+        if (_offlineEarningsMaxHours is not { } hours) return Missing(nameof(_offlineEarningsMaxHours));
+        if (!(hours is >= 0f and <= MAX_OFFLINE_HOURS))
+            return Fault(nameof(_offlineEarningsMaxHours), $"is a number of hours from 0 to {MAX_OFFLINE_HOURS} (it is {hours})");
         return null;
     }
+
+    static DataFault Missing(string member) => new(member, "is missing");
 
     static DataFault Fault(string member, FormattableString problem) => new(member, problem.ToString(CultureInfo.InvariantCulture));
 }

@@ -33,12 +33,15 @@ public class GlobalDataManager : Component
 
     /// <summary>
     /// Loads and checks all three data assets, for the start-up check that keeps the game from starting on a
-    /// broken file.
+    /// broken file; with the station's <paramref name="layout"/>, the upgrade tables must also hold a price tier for
+    /// each of its areas.
     /// </summary>
-    /// <exception cref="AssetLoadException">A file is missing, can't be read, or breaks the tables' shape; the message names the file and the field.</exception>
-    public static void LoadDataAssets()
+    /// <exception cref="AssetLoadException">A file is missing, can't be read, or breaks the tables' shape or sense; the message names the file and the field.</exception>
+    public static void LoadDataAssets(StationLayout? layout = null)
     {
-        _upgradeData ??= Load<UpgradeData>(UPGRADE_DATA_NAME, static d => d.FindFault());
+        if (_upgradeData is { } loaded && layout is not null && loaded.FindFault(layout) is { } fault)
+            throw new AssetLoadException(Assets.PathOf(UPGRADE_DATA_NAME), fault.Member, null, fault.Problem);
+        _upgradeData ??= Load<UpgradeData>(UPGRADE_DATA_NAME, d => d.FindFault(layout));
         _gameData ??= Load<GameData>(GAME_DATA_NAME, static d => d.FindFault());
         _commentData ??= Load<CommentData>(COMMENT_DATA_NAME, static d => d.FindFault());
     }

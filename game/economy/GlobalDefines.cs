@@ -14,6 +14,12 @@ public static class GlobalDefines
 
     /// <summary>When the game last saved: UTC, invariant round-trip text ("2026-12-23T18:05:12.0000000Z").</summary>
     public const string SK_LAST_SAVE_UTC = "LAST_SAVE_UTC";
+    /// <summary>
+    /// The latest <see cref="SK_LAST_SAVE_UTC"/> ever stored, in the same form: a save made with the clock turned
+    /// back writes an earlier last save but leaves this, so time away is never counted twice. Saves without it
+    /// count from their last save.
+    /// </summary>
+    public const string SK_LATEST_SAVE_UTC = "LATEST_SAVE_UTC";
     /// <summary>Money earned in play per second over the last minutes of play at that save: invariant decimal text.</summary>
     public const string SK_EARN_RATE = "EARN_RATE";
     /// <summary>1 once the first-minute guide has done its work (int).</summary>

@@ -4,11 +4,13 @@ using Forecourt.Engine;
 using GameDefines;
 
 /// <summary>
-/// Pays the station's earnings for the time the game was closed. Every save also stores the time of the save and
-/// the money earned in play per second over the last five minutes of play; at start, before anything is saved,
-/// the time since that save (at most the game data's cap) times that rate times the game data's factor is
-/// credited and saved at once. The grant waits in <see cref="_pPendingWelcome"/> until the welcome-back panel
-/// takes it. Placed in the station after the currency and game controllers, whose values it builds on.
+/// Pays the station's earnings for the time the game was closed. Every save also stores the time of the save, the
+/// latest save time ever stored and the money earned in play per second over the last five minutes of play; at
+/// start, before anything is saved, the time since the latest save (at most the game data's cap) times that rate
+/// (at most what the saved levels could earn) times the game data's factor is credited and saved at once. A clock
+/// behind the latest save pays nothing and leaves that time as it is, so turning the clock back and forth pays the
+/// time away once. The grant waits in <see cref="_pPendingWelcome"/> until the welcome-back panel takes it.
+/// Placed in the station after the currency and game controllers, whose values it builds on.
 /// </summary>
 public class OfflineEarnings : Component
 {
@@ -20,8 +22,8 @@ public class OfflineEarnings : Component
     const double MIN_RATE_SESSION_SECONDS = 60;
     /// <summary>Less time away earns nothing (a restart is no time away).</summary>
     const double MIN_AWAY_SECONDS = 60;
-    /// <summary>A stored rate this many times above the best the station could earn is not believed.</summary>
-    const double ABSURD_RATE_FACTOR = 100;
+    /// <summary>A latest save this far ahead of the clock was made by a clock that was wrong: it is not waited for.</summary>
+    static readonly TimeSpan MAX_CLOCK_BEHIND = TimeSpan.FromDays(30);
 
     static OfflineEarnings? _instance;
 
@@ -31,6 +33,8 @@ public class OfflineEarnings : Component
     int _completedSlots;
     double _slotElapsed;
     double _secondsPlayed;
+    // The latest save time stored so far, which every save keeps (null before the first).
+    DateTime? _latestSave;
     OfflineGrant? _grant;
     OfflineGrant? _pendingWelcome;
     [NonSerialized] Action? _save;
@@ -92,12 +96,20 @@ public class OfflineEarnings : Component
         return grant;
     }
 
-    /// <summary>Stores the time of this save and, after a minute of play, the recent earning rate; flushed with it.</summary>
+    /// <summary>Stores the time of this save, the latest save time and, after a minute of play, the recent earning rate; flushed with them.</summary>
     public void Save()
     {
         if (_pRecentRate is { } rate)
             SaveManager.SaveField(GlobalDefines.SK_EARN_RATE, rate.ToString("R", CultureInfo.InvariantCulture), isSave: false);
-        SaveManager.SaveField(GlobalDefines.SK_LAST_SAVE_UTC, FormatTime(WallClock.UtcNow), isSave: true);
+        StoreSaveTime(WallClock.UtcNow, flush: true);
+    }
+
+    /// <summary>This save's time, and the latest save time, which a clock turned back does not lower.</summary>
+    void StoreSaveTime(DateTime now, bool flush)
+    {
+        if (_latestSave is not { } latest || now > latest) _latestSave = now;
+        SaveManager.SaveField(GlobalDefines.SK_LATEST_SAVE_UTC, FormatTime(_latestSave.Value), isSave: false);
+        SaveManager.SaveField(GlobalDefines.SK_LAST_SAVE_UTC, FormatTime(now), isSave: flush);
     }
 
     void OnMoneyAdded(double amount, EMoneyAddedAction action)
@@ -123,17 +135,24 @@ public class OfflineEarnings : Component
 
     void Grant()
     {
-        if (!SaveManager.HasKey(GlobalDefines.SK_LAST_SAVE_UTC)) return;
-        string savedAtText = SaveManager.LoadField<string>(GlobalDefines.SK_LAST_SAVE_UTC);
-        if (!TryParseTime(savedAtText, out var savedAt))
+        bool readable = TryReadSaveTime(GlobalDefines.SK_LAST_SAVE_UTC, out var lastSave);
+        readable &= TryReadSaveTime(GlobalDefines.SK_LATEST_SAVE_UTC, out var latestSave);
+        var latest = lastSave > latestSave ? lastSave : latestSave;
+        if (latest != DateTime.MinValue) _latestSave = latest;
+        if (!readable || _latestSave is null) return;
+        var now = WallClock.UtcNow;
+        double away = (now - latest).TotalSeconds;
+        if (latest - now > MAX_CLOCK_BEHIND)
         {
-            Log.Warning(DEBUG_LOG_PREFIX + $"The saved \"{GlobalDefines.SK_LAST_SAVE_UTC}\" is not a UTC time ('{savedAtText}'); nothing is paid for the time away.", this);
+            Log.Warning(DEBUG_LOG_PREFIX + $"The latest save ({FormatTime(latest)}) is more than {MAX_CLOCK_BEHIND.TotalDays:0} days ahead of the clock ({FormatTime(now)}); the clock that saved it was wrong, so nothing is paid and the save time is now.", this);
+            _latestSave = now;
+            StoreSaveTime(now, flush: true);
             return;
         }
-        double away = (WallClock.UtcNow - savedAt).TotalSeconds;
         if (away < 0)
         {
-            DebugLog($"The last save ({savedAtText}) is {-away:0} s ahead of the clock, which was turned back; nothing is paid.");
+            // Kept, so the clock set right again pays only from then.
+            DebugLog($"The latest save ({FormatTime(latest)}) is {-away:0} s ahead of the clock, which was turned back; nothing is paid.");
             return;
         }
         if (away < MIN_AWAY_SECONDS || !SaveManager.HasKey(GlobalDefines.SK_EARN_RATE)) return;
@@ -147,14 +166,28 @@ public class OfflineEarnings : Component
 
         currency.AddMoney(amount, EMoneyAddedAction.OFFLINE_EARNINGS);
         _grant = _pendingWelcome = new OfflineGrant(away, paid, amount);
-        // The time first, unflushed, then the balance with its flush: both reach the disk in one write, so a kill
+        // The times first, unflushed, then the balance with its flush: all reach the disk in one write, so a kill
         // now can neither lose the money nor pay it again.
-        SaveManager.SaveField(GlobalDefines.SK_LAST_SAVE_UTC, FormatTime(WallClock.UtcNow), isSave: false);
+        StoreSaveTime(now, flush: false);
         currency.Save();
         DebugLog($"Paid {amount} for {away:0} s away ({paid:0} s counted at {rate} a second).");
     }
 
-    /// <summary>A rate that can't be believed is reported and dropped (the next save after a minute of play writes a new one).</summary>
+    /// <summary>A saved time, or <see cref="DateTime.MinValue"/> when there is none; false (with a warning) when the key holds no UTC time.</summary>
+    bool TryReadSaveTime(string key, out DateTime utc)
+    {
+        utc = DateTime.MinValue;
+        if (!SaveManager.HasKey(key)) return true;
+        string text = SaveManager.LoadField<string>(key);
+        if (TryParseTime(text, out utc)) return true;
+        Log.Warning(DEBUG_LOG_PREFIX + $"The saved \"{key}\" is not a UTC time ('{text}'); nothing is paid for the time away.", this);
+        return false;
+    }
+
+    /// <summary>
+    /// A rate that can't be believed is reported and dropped (the next save after a minute of play writes a new
+    /// one); one above what the saved levels could earn is paid at that best.
+    /// </summary>
     bool TryReadRate(out double rate)
     {
         string text = SaveManager.LoadField<string>(GlobalDefines.SK_EARN_RATE);
@@ -163,17 +196,25 @@ public class OfflineEarnings : Component
             problem = "is not a number";
         else if (rate < 0)
             problem = "is negative";
-        else if (rate > ABSURD_RATE_FACTOR * BestPossibleRate())
-            problem = string.Create(CultureInfo.InvariantCulture, $"is more than {ABSURD_RATE_FACTOR} times the {BestPossibleRate():0.###} a second the station could earn at best");
-        if (problem is null) return true;
-        Log.Warning(DEBUG_LOG_PREFIX + $"The saved \"{GlobalDefines.SK_EARN_RATE}\" ('{text}') {problem}; nothing is paid for the time away.", this);
-        SaveManager.DeleteKey(GlobalDefines.SK_EARN_RATE, isSave: false);
-        return false;
+        if (problem is not null)
+        {
+            Log.Warning(DEBUG_LOG_PREFIX + $"The saved \"{GlobalDefines.SK_EARN_RATE}\" ('{text}') {problem}; nothing is paid for the time away.", this);
+            SaveManager.DeleteKey(GlobalDefines.SK_EARN_RATE, isSave: false);
+            return false;
+        }
+        double best = BestPossibleRate();
+        if (rate > best)
+        {
+            Log.Warning(DEBUG_LOG_PREFIX + string.Create(CultureInfo.InvariantCulture,
+                $"The saved \"{GlobalDefines.SK_EARN_RATE}\" ('{text}') is more than the {best:0.###} a second the station's levels could earn at best; the time away is paid at that rate."), this);
+            rate = best;
+        }
+        return true;
     }
 
     /// <summary>
-    /// Every till and car wash of the station at its best-paid level, each serving without a pause: more than any
-    /// station can earn, since cars and customers take time to come.
+    /// Every bought till and car wash at its level, each serving without a pause: more than any station earns,
+    /// since cars and customers take time to come.
     /// </summary>
     static double BestPossibleRate()
     {
@@ -184,16 +225,23 @@ public class OfflineEarnings : Component
 
     static double BestRate(UpgradeData tables, EAreaType type, AreaBase?[]? areas)
     {
-        if (tables.SpeedLevelsFor(type) is not { } speeds || tables.RewardLevelsFor(type) is not { } rewards) return 0;
-        double best = 0;
-        for (int level = 0; level < Math.Min(speeds.Length, rewards.Length); level++)
-            if (speeds[level] > 0) best = Math.Max(best, rewards[level] / speeds[level]);
-        int count = 0;
-        if (areas is not null)
-            foreach (var area in areas)
-                if (area is not null) count++;
-        // Without the controller's lists the station has at least one of each.
-        return best * Math.Max(count, 1);
+        if (tables.SpeedLevelsFor(type) is not { Length: > 0 } speeds || tables.RewardLevelsFor(type) is not { Length: > 0 } rewards) return 0;
+        double RateAt(int level)
+        {
+            int l = Math.Clamp(level, 0, Math.Min(speeds.Length, rewards.Length) - 1);
+            return speeds[l] > 0 ? rewards[l] / speeds[l] : 0;
+        }
+        // Without the controller's lists: one area at the best-paid level.
+        if (areas is null)
+        {
+            double top = 0;
+            for (int level = 0; level < speeds.Length; level++) top = Math.Max(top, RateAt(level));
+            return top;
+        }
+        double sum = 0;
+        foreach (var area in areas)
+            if (area is { _pIsLocked: false }) sum += RateAt(area._pLevel);
+        return sum;
     }
 
     static string FormatTime(DateTime utc) => utc.ToString("o", CultureInfo.InvariantCulture);

@@ -43,6 +43,84 @@ public static class SaveManager
         return default!;
     }
 
+    /// <summary>
+    /// The saved value of the key when it is of kind <typeparamref name="T"/> (text, int or float) and
+    /// <paramref name="problem"/> finds nothing wrong with it (it returns null, or what is wrong: "can't be
+    /// negative"). Any other value is damage: a warning names it, the file it came from is kept aside and does not
+    /// become the backup, and the backup's value is used if it is good (and put in the store); otherwise the key is
+    /// deleted. False when the key is missing or neither value is good: the caller keeps its start value.
+    /// </summary>
+    public static bool TryLoadChecked<T>(string saveName, Func<T, string?> problem, out T value)
+    {
+        Touch(saveName);
+        value = default!;
+        if (!PlayerPrefs.HasKey(saveName)) return false;
+        var store = PlayerPrefs.Store;
+        string? damage = Damage(store, saveName, problem, out value);
+        if (damage is null) return true;
+
+        string? copy = store.KeepDamagedCopy();
+        string kept = copy is null ? "" : $"; the save is kept as '{copy}'";
+        if (store.ReadBackup() is { } backup && backup.HasKey(saveName) && Damage(backup, saveName, problem, out T fromBackup) is null)
+        {
+            Put(saveName, fromBackup);
+            Log.Warning(DEBUG_LOG_PREFIX + $"The saved \"{saveName}\" {damage}{kept}; the backup's value, {Shown(fromBackup)}, is used.");
+            value = fromBackup;
+            return true;
+        }
+        PlayerPrefs.DeleteKey(saveName);
+        Log.Warning(DEBUG_LOG_PREFIX + $"The saved \"{saveName}\" {damage}{kept}; the backup holds no good value, so the start value is used.");
+        value = default!;
+        return false;
+    }
+
+    static string? Damage<T>(PreferenceValues values, string key, Func<T, string?> problem, out T value)
+    {
+        value = default!;
+        var wanted = KindOf<T>();
+        var stored = values.KindOf(key);
+        if (stored != wanted) return $"is stored as {Name(stored)}, not as {Name(wanted)}";
+        value = wanted switch
+        {
+            PreferenceKind.Int => (T)(object)values.GetInt(key),
+            PreferenceKind.Float => (T)(object)values.GetFloat(key),
+            _ => (T)(object)values.GetString(key),
+        };
+        return problem(value) is { } wrong ? $"({Shown(value)}) {wrong}" : null;
+    }
+
+    static PreferenceKind KindOf<T>() =>
+        typeof(T) == typeof(int) ? PreferenceKind.Int
+        : typeof(T) == typeof(float) ? PreferenceKind.Float
+        : typeof(T) == typeof(string) ? PreferenceKind.String
+        : throw new ArgumentException($"Saved values are text, int or float, not {typeof(T).Name}.");
+
+    static string Name(PreferenceKind? kind) => kind switch
+    {
+        PreferenceKind.Int => "an int",
+        PreferenceKind.Float => "a float",
+        PreferenceKind.String => "text",
+        _ => "nothing",
+    };
+
+    static void Put<T>(string key, T value)
+    {
+        switch (value)
+        {
+            case int number: PlayerPrefs.SetInt(key, number); break;
+            case float number: PlayerPrefs.SetFloat(key, number); break;
+            case string text: PlayerPrefs.SetString(key, text); break;
+        }
+    }
+
+    /// <summary>The value as a warning quotes it: text in quotes and cut short.</summary>
+    static string Shown<T>(T value) => value switch
+    {
+        string text => "'" + (text.Length <= 40 ? text : text[..40] + "...") + "'",
+        IFormattable number => number.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "",
+    };
+
     /// <summary>Whether the store holds the key; records nothing.</summary>
     public static bool HasKey(string saveName) => PlayerPrefs.HasKey(saveName);
 

@@ -12,6 +12,11 @@ public sealed class UpgradeData : DataAsset
 {
     public const string DEBUG_LOG_PREFIX = "[UpgradeData] ";
 
+    /// <summary>The largest price or reward a table may hold: sums of them stay exact and far from the balance's top.</summary>
+    public const double MAX_AMOUNT = 1e15;
+    /// <summary>Service times a player can watch: not a blur, not a wait of more than an hour.</summary>
+    public const float MIN_SERVICE_SECONDS = 0.05f, MAX_SERVICE_SECONDS = 3600f;
+
     UpgradeCosts[]? _pumpUpgradeCosts;
     float[]? _pumpSpeedLevels;
     UpgradeCosts[]? _carWashUpgradeCosts;
@@ -78,35 +83,45 @@ public sealed class UpgradeData : DataAsset
         return costs[upgradeLevel];
     }
 
-    /// <summary>The first break of the tables' shape, or null: every table present, times above zero, a reward and a price for every level.</summary>
-    public DataFault? FindFault() =>
-        KindFault(nameof(_pumpUpgradeCosts), _pumpUpgradeCosts, nameof(_pumpSpeedLevels), _pumpSpeedLevels, null, null)
-        ?? KindFault(nameof(_carWashUpgradeCosts), _carWashUpgradeCosts, nameof(_carWashSpeedLevels), _carWashSpeedLevels, nameof(_carWashRewardLevels), _carWashRewardLevels)
-        ?? KindFault(nameof(_payUpgradeCosts), _payUpgradeCosts, nameof(_paySpeedLevels), _paySpeedLevels, nameof(_payRewardLevels), _payRewardLevels);
+    /// <summary>
+    /// The first break of the tables' shape or sense, or null: every table present, service times from
+    /// <see cref="MIN_SERVICE_SECONDS"/> to <see cref="MAX_SERVICE_SECONDS"/>, a reward and a price above 0 and at
+    /// most <see cref="MAX_AMOUNT"/> for every level, and, given the station's <paramref name="layout"/>, a price
+    /// tier for every area of each kind (the tier follows how many are bought, so with fewer the last areas could
+    /// never be bought or upgraded).
+    /// </summary>
+    public DataFault? FindFault(StationLayout? layout = null) =>
+        KindFault(nameof(_pumpUpgradeCosts), _pumpUpgradeCosts, nameof(_pumpSpeedLevels), _pumpSpeedLevels, null, null, layout?.Pumps, "pumps")
+        ?? KindFault(nameof(_carWashUpgradeCosts), _carWashUpgradeCosts, nameof(_carWashSpeedLevels), _carWashSpeedLevels, nameof(_carWashRewardLevels), _carWashRewardLevels, layout?.CarWashes, "car washes")
+        ?? KindFault(nameof(_payUpgradeCosts), _payUpgradeCosts, nameof(_paySpeedLevels), _paySpeedLevels, nameof(_payRewardLevels), _payRewardLevels, layout?.Tills, "tills");
 
-    static DataFault? KindFault(string costsName, UpgradeCosts[]? costs, string speedsName, float[]? speeds, string? rewardsName, double[]? rewards)
+    static DataFault? KindFault(string costsName, UpgradeCosts[]? costs, string speedsName, float[]? speeds, string? rewardsName, double[]? rewards, int? areas, string areasName)
     {
         if (DataFault.Missing(speedsName, speeds) is { } missingSpeeds) return missingSpeeds;
         if (speeds!.Length == 0) return new DataFault(speedsName, "needs at least one level");
-        if (DataFault.FirstEntry(speedsName, speeds, t => !(t > 0f) || !float.IsFinite(t), "a service time must be above zero") is { } time) return time;
+        if (DataFault.FirstEntry(speedsName, speeds, t => !(t is >= MIN_SERVICE_SECONDS and <= MAX_SERVICE_SECONDS), "a service time is from 0.05 to 3600 seconds") is { } time) return time;
 
         if (rewardsName is not null)
         {
             if (DataFault.Missing(rewardsName, rewards) is { } missingRewards) return missingRewards;
             if (rewards!.Length < speeds.Length) return new DataFault(rewardsName, $"has {rewards.Length} rewards for {speeds.Length} levels");
-            if (DataFault.FirstEntry(rewardsName, rewards, r => !(r >= 0) || !double.IsFinite(r), "a reward can't be negative") is { } reward) return reward;
+            if (DataFault.FirstEntry(rewardsName, rewards, r => !IsAmount(r), "a reward is above 0 and at most 1e15") is { } reward) return reward;
         }
 
         if (DataFault.Missing(costsName, costs) is { } missingCosts) return missingCosts;
         if (costs!.Length == 0) return new DataFault(costsName, "needs at least one price tier");
+        if (areas is { } count && costs.Length < count)
+            return new DataFault(costsName, $"has {costs.Length} price tier{(costs.Length == 1 ? "" : "s")} for {count} {areasName}: each of them needs its own, or the last can't be bought and upgraded");
         for (int i = 0; i < costs.Length; i++)
         {
             string tierName = $"{costsName}[{i}]._costs";
             var prices = costs[i]?._pCosts;
             if (DataFault.Missing(tierName, prices) is { } missingPrices) return missingPrices;
             if (prices!.Length < speeds.Length) return new DataFault(tierName, $"has {prices.Length} prices for {speeds.Length} levels");
-            if (DataFault.FirstEntry(tierName, prices, p => !(p >= 0) || !double.IsFinite(p), "a price can't be negative") is { } price) return price;
+            if (DataFault.FirstEntry(tierName, prices, p => !IsAmount(p), "a price is above 0 and at most 1e15") is { } price) return price;
         }
         return null;
     }
+
+    static bool IsAmount(double value) => value > 0 && value <= MAX_AMOUNT;
 }

@@ -155,8 +155,8 @@ public class GameController : Component
         {
             var area = areas[i];
             string key = prefix + i;
-            if (area is null || !SaveManager.HasKey(key)) continue;
-            area._pLevel = SaveManager.LoadField<int>(key);
+            if (area is null || !SaveManager.TryLoadChecked(key, _levelProblem, out int level)) continue;
+            area._pLevel = level;
             WarnIfBeyondTables(area);
         }
     }
@@ -179,6 +179,9 @@ public class GameController : Component
             if (area is not null && !area._pIsLocked) unlocked++;
         return unlocked;
     }
+
+    /// <summary>-1 is a locked area; a level below it is damage (one above the tables is not: see below).</summary>
+    static readonly Func<int, string?> _levelProblem = static level => level < -1 ? "is below -1, the level of a locked area" : null;
 
     /// <summary>A save from a build with more levels plays at the top level; the area is named once.</summary>
     void WarnIfBeyondTables(AreaBase area)

@@ -90,14 +90,13 @@ public static class StationScene
     const float CarSpeed = 9f, CarTurnSpeed = 10f, CarAcceleration = 4f;
     const float CustomerSpeed = 3f, CustomerTurnSpeed = 8f, CustomerAcceleration = 4f;
     const float HeroCarInterval = 45f;
-    const float CameraDistance = 54f, CameraPitch = 52f, CameraFov = 45f;
     /// <summary>
-    /// Where the rig starts, the ground point the camera looks at. The input controller frames an area by putting
-    /// the rig at the area plus this start plus its focus offset (1 across, 8 along), so a start of minus that
-    /// offset brings a tapped area to the middle of the view.
+    /// The camera looks down the line from the rig (the ground point it looks at) at this pitch; the input controller
+    /// moves it along that line until the forecourt fills the window, so the distance is only where the fit starts.
     /// </summary>
-    static readonly Vector3 CameraStart = new(-InputController.CAMERA_FOCUS_OFFSET_RIGHT, 0f, -InputController.CAMERA_FOCUS_OFFSET_FORWARD);
-    const float CameraMinX = -14f, CameraMaxX = 8f, CameraMinZ = -40f, CameraMaxZBeyondPumps = 12f;
+    const float CameraDistance = 54f, CameraPitch = 52f, CameraFov = 45f;
+    /// <summary>The ground the view may show around the forecourt, beyond the reach of the widest view the player can zoom out to.</summary>
+    const float WorldBeyondForecourtX = 170f, WorldBeyondForecourtZ = 200f;
 
     static readonly (float X, float Z, float Size, bool Round)[] Trees =
     [
@@ -125,10 +124,10 @@ public static class StationScene
             throw new ArgumentException($"A station needs at least one pump and one till, and a customer for every pump (got {layout}).", nameof(layout));
         var parts = new StationParts();
         float entranceZ = EntranceZ(layout.Tills);
-        float lastRow = RowOffset(layout.Pumps - 1);
         float roadEndZ = MathF.Max(RoadEndZMin, PumpOut(layout.Pumps - 1)[^1].Y + 28f);
 
-        var camera = CameraRig(lastRow);
+        var forecourt = ForecourtBounds(layout, entranceZ);
+        var camera = CameraRig(forecourt);
         var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Rotation = Quat.Euler(52f, -55f, 0f);
 
@@ -138,14 +137,15 @@ public static class StationScene
         parts.Currency = new SceneObject("CurrencyController").AddComponent<CurrencyController>();
 
         var scenery = new SceneObject("Scenery").Transform;
-        Ground(scenery, layout, entranceZ, roadEndZ);
+        var (worldMin, worldMax) = World(forecourt, roadEndZ);
+        Ground(scenery, layout, entranceZ, worldMin, worldMax);
 
         parts.Road = RoadArea(roadEndZ);
         parts.WashQueue = WashLane();
         for (int w = 0; w < layout.CarWashes; w++) parts.CarWashes.Add(CarWash(w));
         for (int i = 0; i < layout.Pumps; i++) parts.Pumps.Add(Pump(i, entranceZ));
         for (int row = 0; row * PumpsPerRow < layout.Pumps; row++) CanopyOver(scenery, row, Math.Min(PumpsPerRow, layout.Pumps - row * PumpsPerRow));
-        ShopBuilding(scenery, layout.Tills, entranceZ);
+        var shopSign = ShopBuilding(scenery, layout.Tills, entranceZ);
         for (int t = 0; t < layout.Tills; t++) parts.Tills.Add(Till(t));
 
         var controller = parts.Controller = new SceneObject("GameController").AddComponent<GameController>();
@@ -163,10 +163,12 @@ public static class StationScene
         parts.Pools = Pools(layout);
         var input = new SceneObject("InputController").AddComponent<InputController>();
         input._cameraRig = camera;
-        input._cameraMinX = CameraMinX;
-        input._cameraMaxX = CameraMaxX;
-        input._cameraMinZ = CameraMinZ;
-        input._cameraMaxZ = BayZ + lastRow + CameraMaxZBeyondPumps;
+        // The view may look at any part of the forecourt, and never beyond the ground.
+        (input._cameraMinX, input._cameraMinZ) = (forecourt.Min.X, forecourt.Min.Y);
+        (input._cameraMaxX, input._cameraMaxZ) = (forecourt.Max.X, forecourt.Max.Y);
+        (input._worldEdgeMin, input._worldEdgeMax) = (worldMin, worldMax);
+        input._framedPoints = [new(forecourt.Min.X, 0, forecourt.Min.Y), new(forecourt.Min.X, 0, forecourt.Max.Y), new(forecourt.Max.X, 0, forecourt.Min.Y), new(forecourt.Max.X, 0, forecourt.Max.Y)];
+        input._framedRects = [.. FramedButtons(parts), shopSign];
         new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
 
         BootJobs(parts);
@@ -227,10 +229,11 @@ public static class StationScene
             Assets.RegisterTemplate(CustomerTemplateName, static () => StationMovers.BuildCustomer(CustomerSpeed, CustomerTurnSpeed, CustomerAcceleration));
     }
 
-    static Transform CameraRig(float lastRow)
+    static Transform CameraRig((Vector2 Min, Vector2 Max) forecourt)
     {
         var rig = new SceneObject("Camera Rig").Transform;
-        rig.Position = CameraStart;
+        var middle = (forecourt.Min + forecourt.Max) / 2;
+        rig.Position = new Vector3(middle.X, 0f, middle.Y);
         var cameraObject = new SceneObject("Main Camera", rig) { Tag = Camera.MainCameraTag };
         float pitch = CameraPitch * Mathf.Deg2Rad;
         // Looking toward -x, so the road runs left to right across the view.
@@ -380,17 +383,35 @@ public static class StationScene
 
     // ---- scenery ----------------------------------------------------------------------------------------------------------------
 
-    static void Ground(Transform scenery, StationLayout layout, float entranceZ, float roadEndZ)
+    /// <summary>The forecourt as the smallest and largest x and z: from the back of the shop to the far side of the road, from the end of the wash lane to past the last pump.</summary>
+    static (Vector2 Min, Vector2 Max) ForecourtBounds(StationLayout layout, float entranceZ) =>
+        (new Vector2(ShopBackX, WashLaneEndZ), new Vector2(RoadCentreX + RoadWidth / 2, ForecourtFarZ(layout, entranceZ)));
+
+    const float ShopBackX = ShopFrontX - ShopDepth - 1.5f;
+    static float WashLaneEndZ => QueueNodesZ[^1] - 4f;
+    static float PumpsFarZ(StationLayout layout) => PumpOut(layout.Pumps - 1)[^1].Y + 2f;
+    static float ForecourtFarZ(StationLayout layout, float entranceZ) => MathF.Max(PumpsFarZ(layout), entranceZ + 5f);
+
+    /// <summary>The ground there is: the forecourt with grass all round, wide enough for the road to run out of every view.</summary>
+    static (Vector2 Min, Vector2 Max) World((Vector2 Min, Vector2 Max) forecourt, float roadEndZ)
+    {
+        var beyond = new Vector2(WorldBeyondForecourtX, WorldBeyondForecourtZ);
+        var max = forecourt.Max + beyond;
+        return (forecourt.Min - beyond, max with { Y = MathF.Max(max.Y, roadEndZ + 30f) });
+    }
+
+    static void Ground(Transform scenery, StationLayout layout, float entranceZ, Vector2 worldMin, Vector2 worldMax)
     {
         float roadSide = RoadCentreX - RoadWidth / 2;
-        float pumpsFarZ = PumpOut(layout.Pumps - 1)[^1].Y + 2f;
-        float shopBackX = ShopFrontX - ShopDepth - 1.5f;
+        float forecourtFarZ = ForecourtFarZ(layout, entranceZ);
         float washFarX = WashX(Math.Max(0, layout.CarWashes - 1)) - WashWidth / 2 - 1.5f;
-        Part(scenery, "Grass", Primitives.UnitPlane, P.Grass, new(0, 0, (RoadStartZ + roadEndZ) / 2), new(40f, 1f, (roadEndZ - RoadStartZ) / 10f + 10f)).CastShadows = false;
+        var middle = (worldMin + worldMax) / 2;
+        // The unit plane is 10 x 10.
+        Part(scenery, "Grass", Primitives.UnitPlane, P.Grass, new(middle.X, 0, middle.Y), new((worldMax.X - worldMin.X) / 10f, 1f, (worldMax.Y - worldMin.Y) / 10f)).CastShadows = false;
         // The forecourt: one slab under the pumps and the shop, one under the car wash and its lane.
-        Slab(scenery, "Forecourt", shopBackX, roadSide, 0f, MathF.Max(pumpsFarZ, entranceZ + 5f));
-        Slab(scenery, "Wash forecourt", MathF.Min(washFarX, QueueLaneX - 3f), roadSide, QueueNodesZ[^1] - 4f, 0f);
-        Road(scenery, RoadCentreX, RoadWidth, RoadStartZ - 30f, roadEndZ + 30f);
+        Slab(scenery, "Forecourt", ShopBackX, roadSide, 0f, forecourtFarZ);
+        Slab(scenery, "Wash forecourt", MathF.Min(washFarX, QueueLaneX - 3f), roadSide, WashLaneEndZ, 0f);
+        Road(scenery, RoadCentreX, RoadWidth, worldMin.Y, worldMax.Y);
         StationUi.Billboard(PriceSign(scenery, new Vector3(roadSide - 1.2f, 0, PumpDecisionZ)), new Vector3(0, 6.9f, 0), new Vector2(170, 130), 0.022f, "FUEL\n$1.99", 44f, P.StationRed.BaseColor, Color.White);
         Planter(scenery, new Vector3(ShopFrontX + 1.2f, 0, entranceZ + 2.6f), 2.6f);
         Planter(scenery, new Vector3(ShopFrontX + 1.2f, 0, FirstTillZ - 4.2f), 2.4f);
@@ -400,8 +421,8 @@ public static class StationScene
         foreach (var (x, z, size) in Bushes) Bush(scenery, new Vector3(x, 0, z), size);
 
         bool OnForecourt(float x, float z) =>
-            (x > shopBackX - 1f && x < roadSide + RoadWidth + 1f && z > -1f && z < MathF.Max(pumpsFarZ, entranceZ + 5f) + 1f) ||
-            (x > MathF.Min(washFarX, QueueLaneX - 3f) - 1f && z > QueueNodesZ[^1] - 5f && z < 1f);
+            (x > ShopBackX - 1f && x < roadSide + RoadWidth + 1f && z > -1f && z < forecourtFarZ + 1f) ||
+            (x > MathF.Min(washFarX, QueueLaneX - 3f) - 1f && z > WashLaneEndZ - 1f && z < 1f);
     }
 
     static void Slab(Transform scenery, string name, float xMin, float xMax, float zMin, float zMax) =>
@@ -416,7 +437,8 @@ public static class StationScene
         StationUi.SignText(canopy, new Vector3((east - west) / 2 + 0.35f, CanopyHeight, 0), new Vector2(500, 34), 0.02f, "FORECOURT  FUEL", 28f, Color.White);
     }
 
-    static void ShopBuilding(Transform scenery, int tills, float entranceZ)
+    /// <summary>The shop with its sign on legs over the back; returns the sign's board.</summary>
+    static RectTransform ShopBuilding(Transform scenery, int tills, float entranceZ)
     {
         float zMin = FirstTillZ - 4f, zMax = entranceZ + 3.5f;
         var shop = Group(scenery, "Shop", new Vector3(ShopFrontX, 0, 0));
@@ -424,8 +446,14 @@ public static class StationScene
         var sign = Group(shop, "Shop sign", new Vector3(-ShopDepth, 0, (zMin + zMax) / 2));
         Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, 3.6f, -2.5f), new(0.2f, 2.4f, 0.2f));
         Part(sign, "Sign leg", Primitives.UnitBox, P.DarkSteel, new(0, 3.6f, 2.5f), new(0.2f, 2.4f, 0.2f));
-        StationUi.Billboard(sign, new Vector3(0, 5.4f, 0), new Vector2(300, 90), 0.025f, "SHOP", 64f, P.StationRed.BaseColor, Color.White);
+        return StationUi.Billboard(sign, new Vector3(0, 5.4f, 0), new Vector2(300, 90), 0.025f, "SHOP", 64f, P.StationRed.BaseColor, Color.White);
     }
+
+    /// <summary>The buttons the first view shows whole: every area's upgrade button and the road's GO!.</summary>
+    static IEnumerable<RectTransform> FramedButtons(StationParts parts) =>
+        parts.LevelledAreas.Select(area => area.GetComponentInChildren<UpgradeTappable>(includeInactive: true)?.GetComponent<RectTransform>())
+            .Append(parts.Road.GetComponentInChildren<SpeedBoostTappable>(includeInactive: true)?.GetComponent<RectTransform>())
+            .OfType<RectTransform>();
 
     static void MarkStatic(Transform root, Transform? except = null)
     {

@@ -119,13 +119,14 @@ static class StationUi
         label.RectTransform.SizeDelta = Vector2.Zero;
     }
 
-    /// <summary>A sign board that floats turned to the camera: a coloured panel with big text.</summary>
-    public static void Billboard(Transform parent, Vector3 at, Vector2 size, float unit, string text, float fontSize, Color panel, Color ink)
+    /// <summary>A sign board that floats turned to the camera: a coloured panel with big text; returns the board.</summary>
+    public static RectTransform Billboard(Transform parent, Vector3 at, Vector2 size, float unit, string text, float fontSize, Color panel, Color ink)
     {
         var canvas = Canvas(parent, "Billboard " + text, at, size, unit);
         var rt = Rect(canvas.Transform, "Board", Centre, Centre, Vector2.Zero, size);
         Panel(rt, panel, size.Y * 0.18f).RaycastTarget = false;
         var label = Label(rt.Transform, text, fontSize, ink);
         label.Wrap = true;
+        return rt;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Forecourt.Engine;
 using KeltraEngine;
 
@@ -11,8 +12,10 @@ using KeltraEngine;
 /// </summary>
 /// <remarks>
 /// It follows the in-game screen's area panel by itself. The upgrade buttons join the focus only at the first
-/// Tab, so a player who never touches the keyboard never sees a ring over the station. What has the focus is
-/// <see cref="UiFocus.Button"/>; <see cref="UiFocus.Changed"/> tells when it moves.
+/// Tab, so a player who never touches the keyboard never sees a ring over the station. The first Tab (and one
+/// after the focused button left the view) lands on the button wholly in view nearest the middle of the view;
+/// a Tab onto a button half out of view glides the camera to bring it in first, and rings it once there. What
+/// has the focus is <see cref="UiFocus.Button"/>; <see cref="UiFocus.Changed"/> tells when it moves.
 /// </remarks>
 public class KeyboardPlay : Component
 {
@@ -27,6 +30,8 @@ public class KeyboardPlay : Component
     [NonSerialized] bool _isShowingPanel;
     [NonSerialized] DpadUI.IElement? _focusBeforePanel;
     [NonSerialized] AreaPanel? _followedPanel;
+    /// <summary>The upgrade button a Tab moved to, focused once the camera has brought it into view.</summary>
+    [NonSerialized] DpadButton? _pendingFocus;
 
     /// <summary>The station's keyboard play, for other panels to hand their buttons to (<see cref="ShowPanel"/>).</summary>
     public static KeyboardPlay? _pInstance => Alive(_instance) ? _instance : null;
@@ -70,6 +75,7 @@ public class KeyboardPlay : Component
     {
         if (_navigator is null || UiFocus.IsSuspended) return;
         FollowAreaPanel();
+        FocusOnceInView();
         // The panel follows its area on screen and its buttons come and go with the area's level.
         if (_isShowingPanel) _navigator._pDpadUI.RefreshLayout();
         // A game pad's shoulder buttons do what Tab and Shift+Tab do.
@@ -95,15 +101,66 @@ public class KeyboardPlay : Component
     {
         var dpad = _navigator!._pDpadUI;
         UiFocus.TakeDirections();
-        bool firstTab = ShowUpgradeButtons(dpad);
-        var before = dpad._pFocusElement;
+        // A Tab while the camera still brings a button in goes on from that button.
+        if (_pendingFocus is { } pending && !_isShowingPanel) dpad._pFocusElement = pending;
+        _pendingFocus = null;
+        if (!_isShowingPanel && (!_isShowingUpgradeButtons || !IsStillReachable(dpad, dpad._pFocusElement)))
+        {
+            // The first Tab, or one after the focused button left the view.
+            _upgradeButtons._pInitialFocus = NearestTheMiddleInView();
+            if (!ShowUpgradeButtons(dpad)) dpad.RefreshLayout();
+            if (_upgradeButtons._pInitialFocus is { } nearest) dpad._pFocusElement = nearest;
+            return;
+        }
+        ShowUpgradeButtons(dpad);
         dpad.RefreshLayout();
-        // The first Tab, or one after the focused button left the view, lands on the first button in view.
-        if ((firstTab && !_isShowingPanel) || dpad._pFocusElement != before) return;
-        _navigator.CycleFocus(backwards);
+        var next = dpad.NextInCycle(backwards);
+        if (next is DpadButton { _pScreen: var screen } button && screen == _upgradeButtons
+            && InputController._pInstance is { } camera && camera.BringIntoView(button._pButton.RectTransform))
+        {
+            _pendingFocus = button;
+            return;
+        }
+        if (next is not null) dpad._pFocusElement = next;
     }
 
-    /// <summary>The upgrade buttons join the focus (the first reachable one focused); false when they already had.</summary>
+    /// <summary>The focused element can still take the focus where it is now (it has not left the view or gone).</summary>
+    static bool IsStillReachable(DpadUI dpad, DpadUI.IElement? focused)
+    {
+        if (focused is null) return false;
+        focused.RefreshRect();
+        return dpad._pActiveElements.Contains(focused) && dpad.IsElementTargetable(focused);
+    }
+
+    /// <summary>Of the upgrade buttons that can be pressed and lie wholly in the free view, the one nearest its middle (the first on a tie).</summary>
+    DpadButton? NearestTheMiddleInView()
+    {
+        var view = InputController.FreeView();
+        DpadButton? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var element in _upgradeButtons._pButtons)
+        {
+            var button = element._pButton;
+            if (!Alive(button) || !button.IsActiveAndEnabled || !button.IsInteractable() || !button.RectTransform.TryGetScreenRect(out var rect)) continue;
+            if (rect.X < view.X || rect.XMax > view.XMax || rect.Y < view.Y || rect.YMax > view.YMax) continue;
+            float distance = Vector2.DistanceSquared(rect.Center, view.Center);
+            if (distance >= bestDistance) continue;
+            best = element;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    /// <summary>The button a Tab chose is rung once the camera has stopped bringing it in (or a press stopped the camera).</summary>
+    void FocusOnceInView()
+    {
+        if (_pendingFocus is not { } pending || InputController._pInstance is { _pIsAutoMoving: true }) return;
+        _pendingFocus = null;
+        var dpad = _navigator!._pDpadUI;
+        if (IsStillReachable(dpad, pending)) dpad._pFocusElement = pending;
+    }
+
+    /// <summary>The upgrade buttons join the focus (the initial one, else the first reachable one, focused); false when they already had.</summary>
     bool ShowUpgradeButtons(DpadUI dpad)
     {
         if (_isShowingUpgradeButtons) return false;
@@ -124,6 +181,7 @@ public class KeyboardPlay : Component
         var dpad = _navigator._pDpadUI;
         // A panel handed in by other code is not closed when the area panel closes.
         _followedPanel = null;
+        _pendingFocus = null;
         if (_isShowingPanel) Exit(dpad, _panel);
         else if (dpad._pFocusElement is DpadButton { _pScreen: var screen } focused && screen == _upgradeButtons) _focusBeforePanel = focused;
         _panel.Clear();

@@ -33,15 +33,19 @@ public static class AppProcess
     }
 
     /// <param name="environment">Variables to set for the child; a null value removes the variable.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    /// <param name="asPlainUser">Runs it as <see cref="PlainUser"/>, never as root.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, bool asPlainUser = false)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var (program, before) = asPlainUser ? PlainUser.Wrap(dotnet) : (dotnet, []);
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        foreach (string a in before) start.ArgumentList.Add(a);
         start.ArgumentList.Add(AppDll);
         foreach (string a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())

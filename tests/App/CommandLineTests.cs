@@ -4,10 +4,12 @@ namespace Forecourt.App.Tests;
 
 public class CommandLineTests
 {
-    static AppOptions? Read(string args, out string? error)
+    static AppOptions? Read(string args, out string? error) => Read(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), out error);
+
+    static AppOptions? Read(string[] args, out string? error)
     {
         var cli = new AppCommandLine();
-        return cli.Read(cli.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)), out error);
+        return cli.Read(cli.Parse(args), out error);
     }
 
     static AppOptions ReadValid(string args)
@@ -42,6 +44,13 @@ public class CommandLineTests
         { "--clock 2026-01-01T08:00:00Z", new AppOptions { Clock = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc) } },
         // An offset is taken off: 10:30 at +02:00 is 08:30 UTC.
         { "--clock 2026-01-01T10:30:00+02:00", new AppOptions { Clock = new DateTime(2026, 1, 1, 8, 30, 0, DateTimeKind.Utc) } },
+        // The ends of each range.
+        { "--clock 2000-01-01T00:00:00Z", new AppOptions { Clock = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc) } },
+        { "--clock 9000-12-31T23:59:59Z", new AppOptions { Clock = new DateTime(9000, 12, 31, 23, 59, 59, DateTimeKind.Utc) } },
+        { "--fixed-dt 1 --frames 2147483647", new AppOptions { FixedDeltaTime = 1, Frames = int.MaxValue } },
+        // 2e9 frames of 0.1 ms: under 2^31.
+        { "--fixed-dt 0.0001 --seconds 200000", new AppOptions { FixedDeltaTime = 0.0001f, Seconds = 200000 } },
+        { "--autoplay --autoplay-pause-every 1", new AppOptions { Autoplay = true, AutoplayPauseEvery = 1 } },
     };
 
     [Theory]
@@ -51,49 +60,67 @@ public class CommandLineTests
         Assert.Equal(expected, ReadValid(args));
     }
 
-    [Theory]
-    [InlineData("--frames 0", "--frames", "0")]
-    [InlineData("--frames x", "--frames", "x")]
-    [InlineData("--frames 2.5", "--frames", "2.5")]
-    [InlineData("--width -3", "--width", "-3")]
-    [InlineData("--height 0", "--height", "0")]
-    [InlineData("--width 99999999999", "--width", "99999999999")]
-    [InlineData("--seed many", "--seed", "many")]
-    [InlineData("--seconds 0", "--seconds", "0")]
-    [InlineData("--seconds soon", "--seconds", "soon")]
-    [InlineData("--fixed-dt -0.1", "--fixed-dt", "-0.1")]
-    [InlineData("--fixed-dt NaN", "--fixed-dt", "NaN")]
-    [InlineData("--fixed-dt 1e50", "--fixed-dt", "1e50")]
-    [InlineData("--quality Ultra", "--quality", "Ultra")]
-    [InlineData("--clock 2026-01-01T08:00:00", "--clock", "2026-01-01T08:00:00")]
-    [InlineData("--clock tomorrow", "--clock", "tomorrow")]
-    [InlineData("--frames", "--frames", "")]
-    [InlineData("--bogus", "--bogus", "")]
-    [InlineData("--headless stray", "stray", "")]
-    [InlineData("--frames 10 --seconds 2", "--frames", "--seconds")]
-    [InlineData("--autoplay --autoplay-pause-every 0", "--autoplay-pause-every", "0")]
-    [InlineData("--autoplay-pause-every 60", "--autoplay-pause-every", "--autoplay")]
-    public void Bad_values_give_one_line_naming_the_option(string args, string option, string value)
-    {
-        var options = Read(args, out var error);
+    const string Clock = "--clock must be a date and time with its zone, from the year 2000 to 9000, such as 2026-01-01T08:00:00Z, not ";
+    const string FrameTime = "--fixed-dt must be a number of seconds from 0.0001 to 1, not ";
 
-        Assert.Null(options);
-        Assert.NotNull(error);
-        Assert.DoesNotContain('\n', error);
-        Assert.Contains(option, error);
-        Assert.Contains(value, error);
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["--frames", "0"], "--frames must be a whole number from 1 to 2147483647, not '0'." },
+        { ["--frames", "x"], "--frames must be a whole number from 1 to 2147483647, not 'x'." },
+        { ["--frames", "2.5"], "--frames must be a whole number from 1 to 2147483647, not '2.5'." },
+        { ["--frames", "99999999999"], "--frames must be a whole number from 1 to 2147483647, not '99999999999'." },
+        { ["--width", "-3"], "--width must be a whole number from 1 to 16384, not '-3'." },
+        { ["--width", "32768"], "--width must be a whole number from 1 to 16384, not '32768'." },
+        { ["--height", "0"], "--height must be a whole number from 1 to 16384, not '0'." },
+        { ["--seed", "many"], "--seed must be a whole number from -2147483648 to 2147483647, not 'many'." },
+        { ["--seconds", "0"], "--seconds must be a number of seconds above 0, not '0'." },
+        { ["--seconds", "soon"], "--seconds must be a number of seconds above 0, not 'soon'." },
+        { ["--seconds", "Infinity"], "--seconds must be a number of seconds above 0, not 'Infinity'." },
+        // Runs that would never stop: more than 2^31 frames.
+        { ["--seconds", "1e38"], "--seconds 1E+38 at 0.0166667 s a frame would run 6E+39 frames, more than the 2147483648 a run can; at that frame time --seconds can be at most 35791396." },
+        { ["--seconds", "300000", "--fixed-dt", "0.0001"], "--seconds 300000 at 0.0001 s a frame would run 3E+09 frames, more than the 2147483648 a run can; at that frame time --seconds can be at most 214748." },
+        { ["--fixed-dt", "-0.1"], FrameTime + "'-0.1'." },
+        { ["--fixed-dt", "NaN"], FrameTime + "'NaN'." },
+        { ["--fixed-dt", "1e-45"], FrameTime + "'1e-45'." },
+        { ["--fixed-dt", "0.00009"], FrameTime + "'0.00009'." },
+        { ["--fixed-dt", "1.5"], FrameTime + "'1.5'." },
+        { ["--fixed-dt", "1e38"], FrameTime + "'1e38'." },
+        { ["--quality", "Ultra"], "--quality must be one of Low, Medium, High, not 'Ultra'." },
+        { ["--clock", "2026-01-01T08:00:00"], Clock + "'2026-01-01T08:00:00'." },
+        { ["--clock", "tomorrow"], Clock + "'tomorrow'." },
+        { ["--clock", "9999-12-31T23:59:59Z"], Clock + "'9999-12-31T23:59:59Z'." },
+        { ["--clock", "1999-12-31T23:59:59Z"], Clock + "'1999-12-31T23:59:59Z'." },
+        { ["--data-dir", ""], "--data-dir needs a folder, not ''." },
+        { ["--data-dir", "  "], "--data-dir needs a folder, not '  '." },
+        { ["--report", " "], "--report needs a file name (or - for standard output), not ' '." },
+        { ["--report", "reports/"], "--report needs a file name (or - for standard output), not 'reports/'." },
+        { ["--screenshot", ""], "--screenshot needs a file name, not ''." },
+        { ["--input-script", "scripts/ "], "--input-script needs a file name, not 'scripts/ '." },
+        { ["--frames", "10", "--seconds", "2"], "--frames and --seconds can't be used together." },
+        { ["--autoplay", "--autoplay-pause-every", "0"], "--autoplay-pause-every must be a number of seconds of at least 1, not '0'." },
+        { ["--autoplay-pause-every", "60"], "--autoplay-pause-every needs --autoplay." },
+        // The station alone has no area panel to buy through.
+        { ["--autoplay", "--scene", "Station"], "--autoplay buys through the game's area panel, which the scene 'Station' has not; it plays the default scene (Boot) only." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void What_cant_run_is_refused_with_one_line_naming_the_option_and_its_range(string[] args, string expected)
+    {
+        Assert.Null(Read(args, out var error));
+        Assert.Equal(expected, error);
     }
 
     [Theory]
-    [InlineData("--frames 99999999999", "--frames", "2147483647")]
-    [InlineData("--width 32768", "--width", "16384")]
-    [InlineData("--height 100000", "--height", "16384")]
-    public void A_value_too_large_says_the_largest_allowed(string args, string option, string largest)
+    [InlineData("--frames", "--frames")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--headless stray", "stray")]
+    public void The_librarys_own_refusals_are_one_line_naming_the_option(string args, string option)
     {
         Assert.Null(Read(args, out var error));
+        Assert.NotNull(error);
+        Assert.DoesNotContain('\n', error);
         Assert.Contains(option, error);
-        Assert.Contains(largest, error);
-        Assert.DoesNotContain("not a positive", error);
     }
 
     [Fact]

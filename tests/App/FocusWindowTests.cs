@@ -1,8 +1,8 @@
 namespace Forecourt.App.Tests;
 
 /// <summary>
-/// Keyboard play in a real window, on the focus check scene (an upgrade card with Buy, Info and Close): the
-/// focus ring is drawn around the focused button, arrows and Tab move it, Enter presses it. Once through an
+/// Keyboard play in a real window, on the focus check scene (an upgrade card with Buy, Info and Close): once a key
+/// is used the focus ring is drawn around the focused button, arrows and Tab move it, Enter presses it. Once through an
 /// input script with screenshots read back pixel by pixel, once through the X server as a keyboard would.
 /// </summary>
 public class FocusWindowTests(XDisplay display) : IClassFixture<XDisplay>
@@ -11,7 +11,7 @@ public class FocusWindowTests(XDisplay display) : IClassFixture<XDisplay>
     static readonly (int X0, int Y0, int X1, int Y1) Buy = (150, 200, 350, 270), Info = (380, 200, 490, 270);
 
     [SkippableFact]
-    public void The_ring_shows_on_the_focused_button_and_follows_the_arrows_and_enter_presses_it()
+    public void The_ring_shows_once_a_key_is_used_and_follows_the_arrows_and_enter_presses_it()
     {
         Skip.If(display.Name is null, display.WhyNone);
         using var data = new TempFolder();
@@ -33,8 +33,8 @@ public class FocusWindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.Equal(["check: focus Buy", "check: focus Info", "check: pressed Info"], run.OutputLines.Where(l => l.StartsWith("check: ")));
         var before = PngImage.Load(first);
         var after = PngImage.Load(moved);
-        Assert.True(RingAround(before, Buy), "no ring around Buy at the start");
-        Assert.False(RingAround(before, Info), "a ring around Info at the start");
+        // Buy has the focus from the start, but no key has been used yet.
+        Assert.False(RingAround(before, Buy) || RingAround(before, Info), "a ring before any key was used");
         Assert.True(RingAround(after, Info), "no ring around Info after the right arrow");
         Assert.False(RingAround(after, Buy), "the ring stayed around Buy");
     }

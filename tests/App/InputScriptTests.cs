@@ -19,6 +19,7 @@ public class InputScriptTests
         { "5 key F1", new ScriptEvent(1, 5f, ScriptAction.Key) { Text = "F1" } },
         { "5 key escape", new ScriptEvent(1, 5f, ScriptAction.Key) { Text = "escape" } },
         { "6 screenshot out/shot.png", new ScriptEvent(1, 6f, ScriptAction.Screenshot) { Text = "out/shot.png" } },
+        { "6 layout out/view.txt", new ScriptEvent(1, 6f, ScriptAction.Layout) { Text = "out/view.txt" } },
         { "7 quit", new ScriptEvent(1, 7f, ScriptAction.Quit) },
         { "  8   CLICK\t1   2  ", new ScriptEvent(1, 8f, ScriptAction.Click) { Point = new Vector2(1, 2) } },
         { "1e1 quit\r", new ScriptEvent(1, 10f, ScriptAction.Quit) },

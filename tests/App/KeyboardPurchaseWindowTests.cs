@@ -9,8 +9,8 @@ namespace Forecourt.App.Tests;
 /// </summary>
 public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
-    /// <summary>Tab walks the car washes first: the third Tab reaches the first pump.</summary>
-    const int TabsToFirstPump = 3;
+    /// <summary>The first Tab rings the button nearest the middle, the second car wash's; the next one is the first pump's.</summary>
+    const int TabsToFirstPump = 2;
 
     /// <summary>The first pump's next level in the shipped tables; the start money covers it.</summary>
     const int FirstPumpUpgrade = 50;
@@ -53,10 +53,10 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
         Assert.True(buy >= 0 && bought > buy && lines.LastIndexOf(BackOnPump) > bought, run.ToString());
 
         // The ring stands round the buy button (280 x 76) with 10 pixels to spare on each side, and nowhere else.
-        var ring = AmberBounds(PngImage.Load(panel));
+        var ring = FocusRing.Bounds(PngImage.Load(panel));
         Assert.True(ring is { Width: >= 294 and <= 306, Height: >= 90 and <= 102 }, $"the ring's bounds are {ring}");
         // Closed, the ring is back round the pump's much smaller upgrade button.
-        var back = AmberBounds(PngImage.Load(closed));
+        var back = FocusRing.Bounds(PngImage.Load(closed));
         Assert.True(back is { Width: > 40 and < 200 }, $"the ring's bounds after closing are {back}");
     }
 
@@ -91,22 +91,4 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
 
     /// <summary>The log's lines without their level.</summary>
     static List<string> Log(IEnumerable<string> errors) => errors.Select(l => l.Replace("debug: ", "")).ToList();
-
-    /// <summary>The box round every pixel of the ring's amber (the gold of the balance is less saturated).</summary>
-    static (int X, int Y, int Width, int Height)? AmberBounds(PngImage image)
-    {
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                int i = (y * image.Width + x) * 4;
-                int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
-                if (r <= 230 || g is <= 170 or >= 225 || b >= 45) continue;
-                x0 = Math.Min(x0, x);
-                y0 = Math.Min(y0, y);
-                x1 = Math.Max(x1, x);
-                y1 = Math.Max(y1, y);
-            }
-        return x1 < 0 ? null : (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-    }
 }

@@ -6,14 +6,14 @@ namespace Forecourt.App.Tests;
 public class NewPlayerWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     // Window pixels of a 1280 x 720 window: the second pump's FOR SALE button as the game opens, and the area
-    // panel's buy and close buttons once the camera has glided to that pump.
+    // panel's buy and close buttons, the card standing to the left of that pump.
     const string Script = """
         # The start money covers the second pump.
-        1.0 click 1091 286
+        1.0 click 960 400
         3.0 screenshot {0}
-        3.2 click 640 364
+        3.2 click 698 516
         4.0 screenshot {1}
-        4.2 click 832 150
+        4.2 click 890 302
         6.0 screenshot {2}
         6.2 quit
         """;
@@ -38,14 +38,14 @@ public class NewPlayerWindowTests(XDisplay display) : IClassFixture<XDisplay>
         var first = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal(0, first.GetProperty("area_levels").GetProperty("pumps")[1].GetInt32());
 
-        // The panel open over the pump: its orange caption band and white card in the middle of the window.
+        // The panel open beside the pump: its orange caption band and white card left of it.
         var panel = PngImage.Load(open);
-        Assert.True(panel.Share(Orange, 460, 150, 360, 45) > 0.6, "no caption band on the open panel");
-        Assert.True(panel.Share(White, 445, 300, 50, 100) > 0.6, "no card under the caption");
+        Assert.True(panel.Share(Orange, 520, 300, 360, 45) > 0.6, "no caption band on the open panel");
+        Assert.True(panel.Share(White, 505, 400, 45, 60) > 0.6, "no card under the caption");
         // After the purchase the caption still shows, the buy button now offering the next level.
-        Assert.True(PngImage.Load(bought).Share(Orange, 460, 150, 360, 45) > 0.6, "the panel closed at the purchase");
+        Assert.True(PngImage.Load(bought).Share(Orange, 520, 300, 360, 45) > 0.6, "the panel closed at the purchase");
         // Closed: the forecourt shows where the card's left edge was.
-        Assert.True(PngImage.Load(after).Share(White, 445, 300, 50, 100) < 0.1, "the panel is still open");
+        Assert.True(PngImage.Load(after).Share(White, 505, 400, 45, 60) < 0.1, "the panel is still open");
 
         var next = AppProcess.Run(["--headless", "--frames", StationLoadedFrames, "--data-dir", data.Path, "--report", "-"], timeoutSeconds: 60);
         Assert.True(next.ExitCode == 0, next.ToString());

@@ -15,7 +15,7 @@ public sealed class PngImage
     public int Height { get; }
     public byte[] Rgba { get; }
 
-    PngImage(int width, int height, byte[] rgba) => (Width, Height, Rgba) = (width, height, rgba);
+    internal PngImage(int width, int height, byte[] rgba) => (Width, Height, Rgba) = (width, height, rgba);
 
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 

@@ -46,6 +46,41 @@ public class SettingsWindowTests(XDisplay display) : IClassFixture<XDisplay>
         }
     }
 
+    [SkippableFact]
+    public void Mouse_clicks_on_the_panel_show_no_focus_ring_the_arrows_still_move_a_clicked_slider_and_show_it_and_tab_then_rings_a_button()
+    {
+        Skip.If(display.Name is null, display.WhyNone);
+        using var data = new TempFolder();
+        string clicked = data.File("clicked.png"), slid = data.File("slid.png"), stepped = data.File("stepped.png"), tabbed = data.File("tabbed.png");
+        File.WriteAllText(data.File("ring.txt"), $"""
+            4 click {SettingsButton}
+            4.6 click {MusicToggle}
+            5.0 click {MusicToggle}
+            5.4 screenshot {clicked}
+            5.6 click {SliderLeft + SliderWidth / 2} {SoundRowY}
+            6.0 screenshot {slid}
+            6.2 key LeftArrow
+            6.3 key LeftArrow
+            6.4 key LeftArrow
+            6.8 screenshot {stepped}
+            7.0 key Tab
+            7.4 screenshot {tabbed}
+            7.6 quit
+            """);
+
+        Run(data, "ring.txt");
+
+        Assert.Null(FocusRing.Bounds(PngImage.Load(clicked)));
+        Assert.Null(FocusRing.Bounds(PngImage.Load(slid)));
+        // The slider took the arrows: its fill ends short of the middle it was clicked at, and the ring is round it.
+        var steppedImage = PngImage.Load(stepped);
+        Assert.False(Green(steppedImage, $"{SliderLeft + SliderWidth / 2 - 4} {SoundRowY}"), "the arrows did not move the slider");
+        var ring = FocusRing.Bounds(steppedImage);
+        Assert.True(ring is { } r && r.X < SliderLeft && r.X + r.Width > SliderLeft + SliderWidth && r.Y < SoundRowY && r.Y + r.Height > SoundRowY, $"the ring's bounds are {ring}");
+        var button = FocusRing.Bounds(PngImage.Load(tabbed));
+        Assert.True(button is { } b && b != ring, $"after Tab the ring's bounds are {button}");
+    }
+
     void Run(TempFolder data, string script)
     {
         var run = AppProcess.Run(

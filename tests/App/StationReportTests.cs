@@ -103,6 +103,46 @@ public class StationReportTests
         Assert.Equal(Math.Floor((120 - 5) * rate * 0.5), Parse(again.Output).GetProperty("offline_earnings").GetDouble());
     }
 
+    [Fact]
+    public void Before_the_boot_scene_has_loaded_the_station_the_report_has_no_money_and_no_areas()
+    {
+        using var data = new TempFolder();
+
+        var result = AppProcess.Run(["--headless", "--frames", "1", "--data-dir", data.Path, "--report", "-"], AppProcess.NoDisplay);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var report = Parse(result.Output);
+        foreach (var name in new[] { "money", "money_spent", "area_levels" })
+            Assert.Equal(JsonValueKind.Null, report.GetProperty(name).ValueKind);
+        Assert.Equal(0, report.GetProperty("money_earned").GetDouble());
+    }
+
+    [Fact]
+    public void Five_starts_with_the_clock_turned_back_and_then_right_again_pay_the_time_away_once()
+    {
+        using var data = new TempFolder();
+        var first = AppProcess.Run(WithClock(StationRun(data.Path, 120, "-"), "2026-01-01T08:00:00Z"), AppProcess.NoDisplay, timeoutSeconds: 120);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        double rate = SavedRate(data.File("preferences.json"));
+        Assert.True(rate > 0, $"the first run saved a rate of {rate}");
+
+        // Nine hours after that save, then the clock a day back, then right again; each run takes five seconds.
+        var now = new DateTime(2026, 1, 1, 17, 2, 0, DateTimeKind.Utc);
+        var paid = new List<double>();
+        for (int cycle = 0; cycle < 5; cycle++)
+        {
+            foreach (var clock in new[] { now, now.AddSeconds(5).AddDays(-1) })
+            {
+                var run = AppProcess.Run(WithClock(StationRun(data.Path, 5, "-"), clock.ToString("yyyy-MM-ddTHH:mm:ssZ")), AppProcess.NoDisplay, timeoutSeconds: 60);
+                Assert.True(run.ExitCode == 0, run.ToString());
+                paid.Add(Parse(run.Output).GetProperty("offline_earnings").GetDouble());
+            }
+            now = now.AddSeconds(10);
+        }
+
+        Assert.Equal([Math.Floor(8 * 3600 * rate * 0.5), 0, 0, 0, 0, 0, 0, 0, 0, 0], paid);
+    }
+
     static double SavedRate(string preferences) =>
         double.Parse(Parse(File.ReadAllText(preferences)).GetProperty("values").GetProperty("EARN_RATE").GetProperty("value").GetString()!,
             System.Globalization.CultureInfo.InvariantCulture);

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 
 namespace Forecourt.App.Tests;
 
-/// <summary>A player who plays two minutes, is away an hour (the saved time moved back in the data folder) and comes back to the welcome-back panel.</summary>
+/// <summary>A player who plays two minutes, is away an hour (the saved times moved back in the data folder) and comes back to the welcome-back panel.</summary>
 public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     [SkippableFact]
@@ -24,7 +24,9 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
         double rate = double.Parse((string)values["EARN_RATE"]!["value"]!, CultureInfo.InvariantCulture);
         double money = double.Parse((string)values["MONEY"]!["value"]!, CultureInfo.InvariantCulture);
         var savedAt = DateTime.Parse((string)values["LAST_SAVE_UTC"]!["value"]!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
-        values["LAST_SAVE_UTC"]!["value"] = savedAt.AddHours(-1).ToString("o", CultureInfo.InvariantCulture);
+        // Both save times, the last and the latest, an hour back: as if the hour had passed.
+        foreach (var key in new[] { "LAST_SAVE_UTC", "LATEST_SAVE_UTC" })
+            values[key]!["value"] = savedAt.AddHours(-1).ToString("o", CultureInfo.InvariantCulture);
         File.WriteAllText(preferences, saved.ToJsonString());
         Assert.InRange(rate, 0.01, 5);
 

@@ -28,13 +28,16 @@ public static partial class GameScreens
     internal static readonly Color BuyGreen = new(0.24f, 0.74f, 0.38f);
     internal static readonly Color BuyGrey = new(0.62f, 0.64f, 0.66f);
     internal static readonly Color CloseRed = new(0.88f, 0.22f, 0.2f);
+    static readonly Color WarningRed = new(0.62f, 0.1f, 0.12f, 0.94f);
 
     const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
 
-    static readonly Vector2 PanelSize = new(400, 276);
+    /// <summary>How far in from the card's corner the close button's middle sits.</summary>
+    const float CloseButtonInset = 8;
 
-    /// <summary>Where on the card the area's point falls: low in the middle, so the card stands over the area.</summary>
-    static readonly Vector2 PanelPivot = new(0.5f, 0.12f);
+    static readonly Vector2 SaveBannerSize = new(1040, 64);
+
+    static readonly Vector2 PanelSize = new(400, 276);
 
     /// <summary>Registers the templates (their factories run on first load).</summary>
     public static void RegisterTemplates()
@@ -103,11 +106,26 @@ public static partial class GameScreens
         screen._fadeInSpeed = 0.5f;
         SettingsScreenLayout.AddSettingsButton(settings, screen);
         screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
+        (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;
     }
 
+    /// <summary>A red strip along the bottom, over everything, hidden until a save fails; it takes no taps.</summary>
+    static (SceneObject Banner, Text Text) BuildSaveProblemBanner(Transform parent)
+    {
+        var banner = Rect(parent, "Save problem", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, HudInset), SaveBannerSize);
+        Panel(banner, WarningRed, 18f).RaycastTarget = false;
+        var inset = Stretch(Rect(banner.Transform, "Text", Centre, Centre, Vector2.Zero, Vector2.Zero));
+        inset.OffsetMin = new Vector2(20, 4);
+        inset.OffsetMax = new Vector2(-20, -4);
+        var text = Label(inset.Transform, ScreenInGame.SAVE_PROBLEM_TEXT, 22f, Color.White);
+        text.Wrap = true;
+        banner.SceneObject.SetActive(false);
+        return (banner.SceneObject, text);
+    }
+
     /// <summary>
-    /// The area panel: a card placed over the area, with the caption on an orange band, the close button at its
+    /// The area panel: a card placed beside the area, with the caption on an orange band, the close button at its
     /// corner, the present level, an arrow, the next level, and the buy button with the price.
     /// </summary>
     /// <param name="clearOfTop">Units at the top the card keeps clear of (the balance).</param>
@@ -117,8 +135,8 @@ public static partial class GameScreens
         var holder = Stretch(Rect(parent, "Area panel", Centre, Centre, Vector2.Zero, Vector2.Zero));
         holder.OffsetMax = new Vector2(0, -clearOfTop);
         var panel = holder.SceneObject.AddComponent<AreaPanel>();
-        // Placed by its own world position over the area; the anchors only give it a start.
-        var card = Rect(holder.Transform, "Container", Vector2.Zero, PanelPivot, Vector2.Zero, PanelSize);
+        // Placed by its own world position beside the area; the anchors only give it a start.
+        var card = Rect(holder.Transform, "Container", Vector2.Zero, Centre, Vector2.Zero, PanelSize);
         Panel(card, PanelWhite, 28f).RaycastTarget = true;
 
         var band = Rect(card.Transform, "Caption band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PanelSize.X, 60));
@@ -133,7 +151,7 @@ public static partial class GameScreens
         var (buyButton, price) = RoundButton(buy, BuyGreen, 26f, "", 40f);
         buyButton.DisabledColor = BuyGrey;
 
-        var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-8, -8), new Vector2(CloseButtonSize, CloseButtonSize));
+        var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-CloseButtonInset, -CloseButtonInset), new Vector2(CloseButtonSize, CloseButtonSize));
         var (closeButton, _) = RoundButton(close, CloseRed, CloseButtonSize / 2, "X", 30f);
 
         buyButton.OnClick.AddPersistentListener(panel.BtnOnPurchase);
@@ -143,6 +161,7 @@ public static partial class GameScreens
         closeButton.OnPointerDown.AddPersistentListener(screen.BtnOnUIButtonPressed);
 
         panel._areaPanelContainer = card;
+        panel._cardOverhang = CloseButtonSize / 2 - CloseButtonInset;
         panel._purchaseUpgradeText = caption;
         panel._currentText = current;
         panel._arrow = arrow.SceneObject.Transform.Parent!.SceneObject;

@@ -5,14 +5,21 @@ using GameDefines;
 /// <summary>
 /// The screen over the running station: the balance at the top, following every change of it, and the area
 /// panel, which an area's upgrade button opens. Showing the screen again closes the panel. The back button
-/// (Escape) closes an open panel.
+/// (Escape) closes an open panel. While progress can't be saved, a banner at the bottom says why, until a save
+/// succeeds.
 /// </summary>
 public class ScreenInGame : ScreenBaseProject<ScreenInGame>
 {
     public const string DEBUG_LOG_PREFIX = "[ScreenInGame] ";
 
+    public const string SAVE_PROBLEM_TEXT = "Progress can't be saved: ";
+
     public AreaPanel? _areaPanel;
     public Text? _moneyText;
+    public SceneObject? _saveProblemBanner;
+    public Text? _saveProblemText;
+
+    [NonSerialized] string? _shownSaveProblem;
 
     [NonSerialized] Action<double>? _onMoneyValueChanged;
 
@@ -37,6 +44,21 @@ public class ScreenInGame : ScreenBaseProject<ScreenInGame>
         base.OnShowScreen();
         if (CurrencyController._pInstance is { } currency) CurrencyController_OnMoneyValueChanged(currency._pMoney);
         HideAreaPanel();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        ShowSaveProblem(PlayerPrefs.SaveProblem);
+    }
+
+    /// <summary>The banner follows the store's last save: shown with its reason after a failure, gone after a success.</summary>
+    void ShowSaveProblem(string? problem)
+    {
+        if (string.Equals(problem, _shownSaveProblem, StringComparison.Ordinal)) return;
+        _shownSaveProblem = problem;
+        if (problem is not null && _saveProblemText is not null) _saveProblemText.Value = SAVE_PROBLEM_TEXT + problem;
+        _saveProblemBanner?.SetActive(problem is not null);
     }
 
     public void CurrencyController_OnMoneyValueChanged(double amount)

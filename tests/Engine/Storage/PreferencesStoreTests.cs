@@ -215,7 +215,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_save_is_logged_and_keeps_the_values_for_the_next_try()
+    public void A_refused_save_keeps_the_values_says_why_logs_each_reason_once_and_clears_when_a_save_succeeds()
     {
         var blocker = _folder.File("not-a-folder");
         File.WriteAllText(blocker, "");
@@ -223,9 +223,36 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("level", 4);
 
         using var log = new LogCapture();
-        Assert.False(store.Save());
-        Assert.Contains(log.Errors, e => e.StartsWith($"Could not save preferences to '{store.FilePath}'"));
+        for (int i = 0; i < 5; i++) Assert.False(store.Save());
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith($"Could not save preferences to '{store.FilePath}': ", error);
+        Assert.EndsWith(store.SaveProblem!, error);
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(4, store.GetInt("level"));
+
+        File.Delete(blocker);
+        Assert.True(store.Save());
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(4, new PreferencesStore(store.FilePath).GetInt("level"));
+    }
+
+    [Fact]
+    public void An_entry_larger_than_a_megabyte_is_dropped_at_the_start_with_a_warning_and_the_rest_is_kept()
+    {
+        var store = SavedTwice();
+        store.SetString("JUNK", new string('x', PreferencesStore.MaxEntryBytes));
+        store.SetString("FITS", new string('y', PreferencesStore.MaxEntryBytes - 4));
+        Assert.True(store.Save());
+
+        using var log = new LogCapture();
+        var reopened = new PreferencesStore(_path);
+
+        Assert.False(reopened.HasKey("JUNK"));
+        Assert.True(reopened.HasKey("FITS"));
+        Assert.Equal("new", reopened.GetString("MONEY"));
+        Assert.Equal($"Preferences key 'JUNK' in '{_path}' holds 1,048,580 bytes, more than the 1,048,576 a preference may; dropped it.", Assert.Single(log.Warnings));
+        // The next save writes the file without it.
+        Assert.True(reopened.Save());
+        Assert.True(new FileInfo(_path).Length < 2 * PreferencesStore.MaxEntryBytes);
     }
 }

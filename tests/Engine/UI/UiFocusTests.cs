@@ -70,6 +70,7 @@ public sealed class UiFocusTests : IDisposable
     [Fact]
     public void The_highlight_rings_the_focused_button_on_screen_and_goes_with_it()
     {
+        UseTheKeyboard();
         Assert.False(UiFocus.TryGetHighlightRect(out _));
         UiFocus.Button = _buy;
         UiFocus.HighlightMargin = 6;
@@ -79,6 +80,61 @@ public sealed class UiFocusTests : IDisposable
         Assert.Equal(new Rect(490, 290, 220, 120), ring);
 
         _buy.SceneObject.SetActive(false);
+        Assert.False(UiFocus.TryGetHighlightRect(out _));
+    }
+
+    /// <summary>A key that presses nothing here.</summary>
+    void UseTheKeyboard()
+    {
+        _keys.TapKey(Key.Tab);
+        _ui.Host.Step();
+    }
+
+    public static TheoryData<string> KeyboardAndPad => ["Tab", "Enter", "Escape", "A", "GamepadSouth", "the stick"];
+
+    [Theory]
+    [MemberData(nameof(KeyboardAndPad))]
+    public void The_highlight_shows_once_the_keyboard_or_a_pad_is_used_and_goes_at_the_next_press_of_the_pointer_leaving_the_focus(string used)
+    {
+        UiFocus.Button = _buy;
+        _ui.Host.Step();
+        Assert.False(UiFocus.TryGetHighlightRect(out _));
+
+        if (used == "the stick") _keys.SetAxis(Input.VerticalAxis, 0.8f);
+        else _keys.TapKey(Enum.Parse<Key>(used));
+        _ui.Host.Step();
+        _keys.SetAxis(Input.VerticalAxis, 0f);
+        _ui.Host.Step();
+        Assert.True(UiFocus.IsRingShown);
+        Assert.True(UiFocus.TryGetHighlightRect(out _));
+
+        _keys.PointerDown(new Vector2(50, 50));
+        _ui.Host.Step();
+        _keys.PointerUp();
+        _ui.Host.Step();
+        Assert.False(UiFocus.TryGetHighlightRect(out _));
+        Assert.Same(_buy, UiFocus.Button);
+
+        // The focus still takes the submit press, which shows the ring again.
+        _clicks.Clear();
+        _keys.TapKey(Key.Enter);
+        _ui.Host.Step();
+        Assert.Equal(["Buy"], _clicks);
+        Assert.True(UiFocus.TryGetHighlightRect(out _));
+    }
+
+    [Theory]
+    [InlineData(Key.F12)]
+    [InlineData(Key.F11)]
+    [InlineData(Key.LeftShift)]
+    [InlineData(Key.RightAlt)]
+    public void Function_keys_and_modifiers_alone_show_no_highlight(Key key)
+    {
+        UiFocus.Button = _buy;
+
+        _keys.TapKey(key);
+        _ui.Host.Step();
+
         Assert.False(UiFocus.TryGetHighlightRect(out _));
     }
 
@@ -93,6 +149,7 @@ public sealed class UiFocusTests : IDisposable
         canvas.Transform.LocalScale = Vector3.One;
         var button = canvas.SceneObject.AddComponent<Button>();
         UiFocus.Button = button;
+        UseTheKeyboard();
 
         Assert.True(UiFocus.TryGetHighlightRect(out var ring));
 
@@ -197,6 +254,7 @@ public sealed class UiFocusTests : IDisposable
     public void The_focus_and_the_look_of_its_highlight_start_afresh_with_the_engine()
     {
         UiFocus.Button = _buy;
+        UseTheKeyboard();
         UiFocus.HighlightColor = Color.White;
         UiFocus.Suspend(this);
         UiFocus.Changed += (_, _) => throw new InvalidOperationException("a listener of the last run");
@@ -205,6 +263,7 @@ public sealed class UiFocusTests : IDisposable
 
         Assert.Null(UiFocus.Button);
         Assert.False(UiFocus.IsSuspended);
+        Assert.False(UiFocus.IsRingShown);
         UiFocus.Button = new SceneObject("Late").AddComponent<Button>();
         Assert.Equal(UiFocus.DefaultHighlightColor, UiFocus.HighlightColor);
     }

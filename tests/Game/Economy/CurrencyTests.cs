@@ -1,6 +1,7 @@
 using Forecourt.Engine;
 using Forecourt.Game.Tests.Fixtures;
 using GameDefines;
+using KeltraEngine;
 
 namespace Forecourt.Game.Tests.Economy;
 
@@ -148,32 +149,35 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(12.5, station.Currency._pMoney);
     }
 
+    public static TheoryData<double, double, double> Extremes => new()
+    {
+        // From near the top: the balance stops at it, and only what fitted counts as added.
+        { 9e62, 5e62, 1e63 },
+        { 1e63, double.PositiveInfinity, 1e63 },
+        { 5, double.MaxValue, 1e63 },
+        // Not a number is refused: the balance stays.
+        { 5, double.NaN, 5 },
+    };
+
     [Theory]
-    [InlineData("lots")]
-    [InlineData("NaN")]
-    [InlineData("1,234.5")]
-    public void A_saved_balance_that_is_not_a_number_gives_the_start_money_with_a_warning(string saved)
+    [MemberData(nameof(Extremes))]
+    public void The_balance_saturates_at_1e63_shown_as_MAXIMUM_and_is_never_infinite_or_not_a_number(double balance, double added, double expected)
     {
-        PlayerPrefs.SetString(GlobalDefines.SK_MONEY, saved);
-        var told = Station.Listen();
-
         var station = Station.Load(_game);
+        station.Currency._pMoney = balance;
+        var addedTold = new List<double>();
+        CurrencyController._OnMoneyAdded += (amount, _) => addedTold.Add(amount);
 
-        Assert.Equal(StartMoney, station.Currency._pMoney);
-        Assert.Equal([StartMoney], told);
-        Assert.Equal([$"[CurrencyController] The saved \"MONEY\" is not a number ('{saved}'); starting from the start money."], _game.Log.Warnings);
-    }
+        station.Currency.AddMoney(added, EMoneyAddedAction.IN_GAME_EARNINGS);
+        station.Currency.DeductMoney(double.NaN, EMoneyDeductedAction.AREA_UPGRADE);
 
-    [Fact]
-    public void An_empty_saved_balance_changes_nothing()
-    {
-        PlayerPrefs.SetString(GlobalDefines.SK_MONEY, "");
-        var told = Station.Listen();
-
-        var station = Station.Load(_game);
-
-        Assert.Equal(0, station.Currency._pMoney);
-        Assert.Empty(told);
+        Assert.Equal(expected, station.Currency._pMoney);
+        Assert.Equal(double.IsNaN(added) ? [] : [expected - balance], addedTold);
+        FrameLoop.SendApplicationPause(true);
+        Assert.Equal(PrefsText.FormatDouble(expected), PlayerPrefs.GetString(GlobalDefines.SK_MONEY));
+        if (expected >= 1e63) Assert.Equal("MAXIMUM", GlobalDefines.DoubleToFormattedString(station.Currency._pMoney, Color.White));
+        station.Currency.DeductMoney(double.PositiveInfinity, EMoneyDeductedAction.AREA_UPGRADE);
+        Assert.Equal(-1e63, station.Currency._pMoney);
     }
 
     [Fact]

@@ -23,14 +23,26 @@ public sealed class DataAssetTests : IDisposable
     public static TheoryData<string, string, string, string> Damages => new()
     {
         { "UpgradeData", Damaged("UpgradeData", j => j.Remove("_paySpeedLevels")), "_paySpeedLevels", "is missing" },
-        { "UpgradeData", Damaged("UpgradeData", j => j["_pumpSpeedLevels"]![3] = 0), "_pumpSpeedLevels[3]", "a service time must be above zero (it is 0)" },
-        { "UpgradeData", Damaged("UpgradeData", j => j["_carWashSpeedLevels"]![0] = -2.5), "_carWashSpeedLevels[0]", "a service time must be above zero (it is -2.5)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_pumpSpeedLevels"]![3] = 0), "_pumpSpeedLevels[3]", "a service time is from 0.05 to 3600 seconds (it is 0)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_pumpSpeedLevels"]![1] = 0.01), "_pumpSpeedLevels[1]", "a service time is from 0.05 to 3600 seconds (it is 0.01)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_paySpeedLevels"]![9] = 4000), "_paySpeedLevels[9]", "a service time is from 0.05 to 3600 seconds (it is 4000)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_carWashSpeedLevels"]![0] = -2.5), "_carWashSpeedLevels[0]", "a service time is from 0.05 to 3600 seconds (it is -2.5)" },
         { "UpgradeData", Damaged("UpgradeData", j => j["_payRewardLevels"]!.AsArray().RemoveAt(9)), "_payRewardLevels", "has 9 rewards for 10 levels" },
         { "UpgradeData", Damaged("UpgradeData", j => j["_carWashUpgradeCosts"]![1]!["_costs"]!.AsArray().RemoveAt(0)), "_carWashUpgradeCosts[1]._costs", "has 9 prices for 10 levels" },
         { "UpgradeData", Damaged("UpgradeData", j => j["_pumpUpgradeCosts"] = new JsonArray()), "_pumpUpgradeCosts", "needs at least one price tier" },
-        { "UpgradeData", Damaged("UpgradeData", j => j["_payUpgradeCosts"]![2]!["_costs"]![4] = -1), "_payUpgradeCosts[2]._costs[4]", "a price can't be negative (it is -1)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_payUpgradeCosts"]![2]!["_costs"]![4] = -1), "_payUpgradeCosts[2]._costs[4]", "a price is above 0 and at most 1e15 (it is -1)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_pumpUpgradeCosts"]![1]!["_costs"]![0] = 0), "_pumpUpgradeCosts[1]._costs[0]", "a price is above 0 and at most 1e15 (it is 0)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_carWashUpgradeCosts"]![0]!["_costs"]![9] = 2e15), "_carWashUpgradeCosts[0]._costs[9]", "a price is above 0 and at most 1e15 (it is 2" },
+        // Today's rewards of 1.7e308 made the balance infinite.
+        { "UpgradeData", Damaged("UpgradeData", j => j["_payRewardLevels"]![0] = 1.7e308), "_payRewardLevels[0]", "a reward is above 0 and at most 1e15 (it is 1.7E+308)" },
+        { "UpgradeData", Damaged("UpgradeData", j => j["_carWashRewardLevels"]![3] = 0), "_carWashRewardLevels[3]", "a reward is above 0 and at most 1e15 (it is 0)" },
         { "UpgradeData", Damaged("UpgradeData", j => j["_pumpSpeedLevels"] = new JsonArray()), "_pumpSpeedLevels", "needs at least one level" },
         { "GameData", Damaged("GameData", j => j["_startMoney"] = -10), "_startMoney", "can't be negative (it is -10)" },
+        { "GameData", Damaged("GameData", j => j["_startMoney"] = 1e300), "_startMoney", "can be at most 1e15 (it is 1E+300)" },
+        // Each member is required: a missing one would start the game on a value no designer chose.
+        { "GameData", Damaged("GameData", j => j.Remove("_startMoney")), "_startMoney", "is missing" },
+        { "GameData", Damaged("GameData", j => j.Remove("_offlineEarningsMaxHours")), "_offlineEarningsMaxHours", "is missing" },
+        { "GameData", """{ "_startMoney": 50, "_carWashProbability": 30, "_offlineEarningsFactor": 0.5, "_offlineEarningsMaxHours": 8, "_startMoney": 5000000 }""", "_startMoney", "Duplicate" },
         { "GameData", Damaged("GameData", j => j["_carWashProbability"] = 130), "_carWashProbability", "is a percentage from 0 to 100 (it is 130)" },
         { "GameData", Damaged("GameData", j => j["_offlineEarningsFactor"] = 1.5), "_offlineEarningsFactor", "is a share of the earning rate from 0 to 1 (it is 1.5)" },
         { "GameData", Damaged("GameData", j => j["_offlineEarningsMaxHours"] = -8), "_offlineEarningsMaxHours", "is a number of hours from 0 to 336 (it is -8)" },
@@ -45,7 +57,7 @@ public sealed class DataAssetTests : IDisposable
         var folder = TestAssets.Use(_game, (name, json));
         string file = Path.Combine(folder, name + Assets.FileExtension);
 
-        var refused = Assert.Throws<AssetLoadException>(GlobalDataManager.LoadDataAssets);
+        var refused = Assert.Throws<AssetLoadException>(() => GlobalDataManager.LoadDataAssets());
         Assert.Equal(file, refused.FilePath);
         Assert.Equal(member, refused.Member);
         Assert.Contains(problem, refused.Problem);
@@ -59,12 +71,29 @@ public sealed class DataAssetTests : IDisposable
     }
 
     [Fact]
+    public void Upgrade_tables_with_fewer_price_tiers_than_the_station_has_areas_of_a_kind_stop_the_start_check()
+    {
+        // With one tier, the third and fourth pumps could never be bought.
+        var folder = TestAssets.Use(_game, ("UpgradeData", Damaged("UpgradeData", j => j["_pumpUpgradeCosts"]!.AsArray().RemoveAt(1))));
+
+        var refused = Assert.Throws<AssetLoadException>(() => GlobalDataManager.LoadDataAssets(StationLayout.Standard));
+
+        Assert.Equal(Path.Combine(folder, "UpgradeData.json"), refused.FilePath);
+        Assert.Equal("_pumpUpgradeCosts", refused.Member);
+        Assert.StartsWith("has 3 price tiers for 4 pumps", refused.Problem);
+        // The shipped tables have a tier for every area of the standard station.
+        _game.Restart();
+        TestAssets.Use(_game);
+        GlobalDataManager.LoadDataAssets(StationLayout.Standard);
+    }
+
+    [Fact]
     public void A_missing_data_file_stops_the_start_check()
     {
         var folder = TestAssets.Use(_game);
         File.Delete(Path.Combine(folder, "GameData.json"));
 
-        var refused = Assert.Throws<AssetLoadException>(GlobalDataManager.LoadDataAssets);
+        var refused = Assert.Throws<AssetLoadException>(() => GlobalDataManager.LoadDataAssets());
 
         Assert.Equal($"Asset '{Path.Combine(folder, "GameData.json")}': is missing; the game needs it to start", refused.Message);
     }

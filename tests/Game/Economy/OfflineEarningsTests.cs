@@ -71,8 +71,6 @@ public sealed class OfflineEarningsTests : IDisposable
         { "NaN", "2026-03-14T09:00:00.0000000Z", "The saved \"EARN_RATE\" ('NaN') is not a number; nothing is paid for the time away." },
         { "Infinity", "2026-03-14T09:00:00.0000000Z", "The saved \"EARN_RATE\" ('Infinity') is not a number; nothing is paid for the time away." },
         { "fast", "2026-03-14T09:00:00.0000000Z", "The saved \"EARN_RATE\" ('fast') is not a number; nothing is paid for the time away." },
-        // The shipped tables pay at best 85 every 1.6 s at a till and 220 every 5.2 s at a wash.
-        { "10000", "2026-03-14T09:00:00.0000000Z", "The saved \"EARN_RATE\" ('10000') is more than 100 times the 95.433 a second the station could earn at best; nothing is paid for the time away." },
         { "2", "yesterday", "The saved \"LAST_SAVE_UTC\" is not a UTC time ('yesterday'); nothing is paid for the time away." },
         { "2", "14/03/2026 09:00:00", "The saved \"LAST_SAVE_UTC\" is not a UTC time ('14/03/2026 09:00:00'); nothing is paid for the time away." },
     };
@@ -90,14 +88,37 @@ public sealed class OfflineEarningsTests : IDisposable
         Assert.Equal(["[OfflineEarnings] " + warning], _game.Log.Warnings);
     }
 
-    [Fact]
-    public void A_believable_rate_just_under_the_limit_is_paid()
+    [Theory]
+    // The economy fixture has no areas: one till and one wash at their best-paid levels, 85 every 1.6 s and 220 every 5.2 s.
+    [InlineData("95", 95)]
+    [InlineData("10000", 95.43269230769232)]
+    [InlineData("1e300", 95.43269230769232)]
+    public void A_rate_above_what_the_levels_could_earn_is_paid_at_that_best_with_a_warning(string rate, double paidRate)
     {
-        Saved(rate: "9000");
+        Saved(rate: rate);
         WallClock.Set(SavedAt.AddMinutes(2));
         var (station, _) = Load();
 
-        Assert.Equal(SavedMoney + 120 * 9000 * 0.5, station.Currency._pMoney);
+        Assert.Equal(SavedMoney + Math.Floor(120 * paidRate * 0.5), station.Currency._pMoney);
+        if (paidRate == 95) Assert.Empty(_game.Log.Warnings);
+        else Assert.Equal([$"[OfflineEarnings] The saved \"EARN_RATE\" ('{rate}') is more than the 95.433 a second the station's levels could earn at best; the time away is paid at that rate."], _game.Log.Warnings);
+    }
+
+    [Fact]
+    public void The_best_rate_is_that_of_the_bought_tills_and_washes_at_their_saved_levels()
+    {
+        // Till 1 at level 2 (12 every 3.3 s), till 2 at level 0 (5 every 4 s), till 3 and both washes locked.
+        Saved(rate: "50");
+        PlayerPrefs.SetInt(GlobalDefines.SK_PAY_AREA_LEVEL + 0, 2);
+        PlayerPrefs.SetInt(GlobalDefines.SK_PAY_AREA_LEVEL + 1, 0);
+        WallClock.Set(SavedAt.AddHours(1));
+        StationParts station = null!;
+
+        _game.Load(_ => station = StationScene.Build(StationLayout.Standard));
+
+        double best = 12 / 3.3 + 5 / 4.0;
+        Assert.Equal(Math.Floor(3600 * best * 0.5), station.Offline._pGrant!._pAmount);
+        Assert.Contains(_game.Log.Warnings, w => w.Contains("the station's levels could earn at best"));
     }
 
     [Fact]
@@ -114,6 +135,79 @@ public sealed class OfflineEarningsTests : IDisposable
 
         Assert.Equal(SavedMoney + 3600, station.Currency._pMoney);
         Assert.Null(offline._pGrant);
+    }
+
+    /// <summary>One run as a player starts it: loaded, a few seconds of play (the clock moves on with them), closed.</summary>
+    double StartPlayAndClose(MovableClock clock)
+    {
+        _game.Restart();
+        var (_, offline) = Load();
+        _game.Host.RunSeconds(5);
+        clock.Now = clock.Now.AddSeconds(5);
+        FrameLoop.SendApplicationQuit();
+        return offline._pGrant?._pAmount ?? 0;
+    }
+
+    [Fact]
+    public void Turning_the_system_clock_back_and_forth_five_times_pays_the_time_away_once()
+    {
+        Saved();
+        // Nine hours after the save; each run lasts five seconds of real time.
+        var now = SavedAt.AddHours(9);
+        using var clock = new MovableClock(now);
+        var paid = new List<double>();
+
+        for (int cycle = 0; cycle < 5; cycle++)
+        {
+            clock.Now = now;
+            paid.Add(StartPlayAndClose(clock));
+            now = now.AddSeconds(5);
+            // The clock turned back a day (the save it makes is dated then) ...
+            clock.Now = now.AddDays(-1);
+            paid.Add(StartPlayAndClose(clock));
+            // ... and put right again at the next start.
+            now = now.AddSeconds(5);
+        }
+
+        Assert.Equal([8 * 3600 * SavedRate * 0.5], paid.Where(p => p > 0));
+        Assert.Equal(SavedMoney + 8 * 3600 * SavedRate * 0.5, double.Parse(PlayerPrefs.GetString(GlobalDefines.SK_MONEY), CultureInfo.InvariantCulture));
+        // The last save was made with the clock right; the latest save time never went back.
+        Assert.Equal(now.AddSeconds(-5).AddDays(-1).AddSeconds(5).ToString("o", CultureInfo.InvariantCulture), PlayerPrefs.GetString(GlobalDefines.SK_LAST_SAVE_UTC));
+        Assert.Equal(now.AddSeconds(-5).ToString("o", CultureInfo.InvariantCulture), PlayerPrefs.GetString(GlobalDefines.SK_LATEST_SAVE_UTC));
+    }
+
+    [Fact]
+    public void A_latest_save_more_than_thirty_days_ahead_is_a_wrong_clock_paid_nothing_and_set_to_now()
+    {
+        // Saved by a clock a year ahead.
+        Saved(savedAt: SavedAt.AddDays(365).ToString("o", CultureInfo.InvariantCulture));
+        WallClock.Set(SavedAt);
+        var (station, offline) = Load();
+
+        Assert.Null(offline._pGrant);
+        Assert.Equal(SavedMoney, station.Currency._pMoney);
+        Assert.Single(_game.Log.Warnings, w => w.StartsWith("[OfflineEarnings] The latest save (2027-03-14T09:00:00.0000000Z) is more than 30 days ahead of the clock"));
+        _game.Restart();
+        Assert.Equal(SavedAt.ToString("o", CultureInfo.InvariantCulture), PlayerPrefs.GetString(GlobalDefines.SK_LATEST_SAVE_UTC));
+
+        // From now on time away counts from then.
+        WallClock.Set(SavedAt.AddHours(2));
+        (_, offline) = Load();
+        Assert.Equal(2 * 3600 * SavedRate * 0.5, offline._pGrant!._pAmount);
+    }
+
+    [Fact]
+    public void A_clock_behind_the_latest_save_but_within_thirty_days_pays_nothing_and_keeps_it()
+    {
+        Saved();
+        WallClock.Set(SavedAt.AddDays(-29));
+        var (_, offline) = Load();
+        FrameLoop.SendApplicationQuit();
+
+        Assert.Null(offline._pGrant);
+        Assert.Empty(_game.Log.Warnings);
+        _game.Restart();
+        Assert.Equal("2026-03-14T09:00:00.0000000Z", PlayerPrefs.GetString(GlobalDefines.SK_LATEST_SAVE_UTC));
     }
 
     [Fact]

@@ -74,7 +74,8 @@ public sealed class FirstMinuteGuideTests : IDisposable
         // A wide ring, so an arrow that stopped at the button would reach into it.
         UiFocus.HighlightMargin = 50;
         UiFocus.Button = target.GetComponent<Button>();
-        _boot.Host.Step();
+        // A key the game does nothing with: the keyboard was used, so the ring shows.
+        _boot.Tap(Key.Q);
 
         Assert.True(UiFocus.TryGetHighlightRect(out var ring));
         Assert.Same(target, Guide._pTarget);

@@ -172,6 +172,42 @@ public sealed class InGameScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_fails_shows_a_banner_with_its_reason_until_one_succeeds_and_logs_the_reason_once()
+    {
+        _game.StartInView();
+        var banner = _game.InGame._saveProblemBanner!;
+        Assert.False(banner.ActiveSelf);
+        void PauseAndResume()
+        {
+            _game.Run.RunSeconds(1);
+            FrameLoop.SendApplicationPause(true);
+            FrameLoop.SendApplicationPause(false);
+            _game.Host.Step();
+        }
+
+        PauseAndResume();
+        Assert.False(banner.ActiveSelf);
+
+        // The data folder gives way to a file: every save fails, for the same reason.
+        string folder = _game.Run.Game.DataFolder;
+        Directory.Move(folder, folder + ".away");
+        File.WriteAllText(folder, "");
+        for (int i = 0; i < 3; i++) PauseAndResume();
+
+        Assert.True(banner.ActiveSelf);
+        Assert.NotNull(PlayerPrefs.SaveProblem);
+        Assert.Equal("Progress can't be saved: " + PlayerPrefs.SaveProblem, _game.InGame._saveProblemText!.Value);
+        Assert.Single(_game.Run.Log.Errors, e => e.StartsWith("Could not save preferences", StringComparison.Ordinal));
+
+        File.Delete(folder);
+        Directory.Move(folder + ".away", folder);
+        PauseAndResume();
+
+        Assert.Null(PlayerPrefs.SaveProblem);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
     public void The_panel_follows_its_area_and_closes_by_its_button_by_escape_and_when_the_screen_shows_again()
     {
         _game.Start();
@@ -180,9 +216,18 @@ public sealed class InGameScreenTests : IDisposable
 
         _game.Parts.Pumps[0].UpgradeTappable_OnPressed();
         Assert.True(panel._pIsShowingAreaPanel);
+        _game.Run.RunSeconds(1f);
         var opened = card.Transform.Position;
-        _game.Run.RunSeconds(1.5f);
-        Assert.NotEqual(opened, card.Transform.Position);
+        // A drag along the bottom of the view, clear of the card.
+        _game.Keys.PointerDown(new Vector2(200, 40));
+        for (int i = 1; i <= 20; i++)
+        {
+            _game.Keys.PointerPosition = new Vector2(200 + 10 * i, 40);
+            _game.Host.Step();
+        }
+        _game.Keys.PointerUp();
+        _game.Run.RunSeconds(1f);
+        Assert.InRange(card.Transform.Position.X - opened.X, 150f, 400f);
         _game.InGame.BtnOnCloseAreaPanel();
         Assert.False(panel._pIsShowingAreaPanel);
 

@@ -114,6 +114,40 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Same(_left, UiFocus.Button);
     }
 
+    [Theory]
+    [InlineData(3f, "Right")]
+    [InlineData(-3f, "Left")]
+    public void The_first_tab_rings_the_button_wholly_in_view_nearest_the_middle(float rigX, string nearest)
+    {
+        _v.Rig.Position = new Vector3(rigX, 0, 0);
+        _v.Host.Step();
+
+        Tap(Key.Tab);
+
+        Assert.Equal(nearest, UiFocus.Button!.Name);
+    }
+
+    [Fact]
+    public void A_tab_onto_a_button_half_out_of_view_glides_the_camera_to_bring_it_in_and_rings_it_once_there()
+    {
+        // The right button half over the right edge, the left one wholly in view.
+        _v.Rig.Position = new Vector3(-12, 0, 0);
+        _v.Host.Step();
+        Assert.True(_right.RectTransform.TryGetScreenRect(out var half) && half.X < 1280 && half.XMax > 1280, $"the right button is at {half}");
+        Tap(Key.Tab);
+        Assert.Same(_left, UiFocus.Button);
+
+        Tap(Key.Tab);
+        Assert.Same(_left, UiFocus.Button);
+        Assert.True(_v.Controller._pIsAutoMoving);
+        _v.Host.RunSeconds(0.6f);
+
+        Assert.Same(_right, UiFocus.Button);
+        Assert.True(_right.RectTransform.TryGetScreenRect(out var now) && now.X >= 0 && now.XMax <= 1280, $"the right button is at {now}");
+        Assert.True(UiFocus.TryGetHighlightRect(out _));
+        Assert.Equal(0f, _v.Rig.Position.Y);
+    }
+
     public static TheoryData<Key, float, Vector3> Directions => new()
     {
         { Key.RightArrow, 1f, Vector3.UnitX },

@@ -6,15 +6,15 @@ namespace Forecourt.Game.Tests.UI;
 /// <summary>
 /// The player's view on the headless host: a camera rig on the ground at the origin carrying the main camera
 /// (18 up, 14 back, looking down at 52 degrees), an input controller on it, and a scripted mouse and fingers.
-/// Points are screen pixels of a 1280 x 720 screen.
+/// Points are screen pixels of a 1280 x 720 screen; frames are 1/60 s unless given.
 /// </summary>
 sealed class StationView : IDisposable
 {
     public static readonly Vector2 Centre = new(640, 360);
 
-    public StationView(Action<InputController>? setUp = null)
+    public StationView(Action<InputController>? setUp = null, float frameTime = 1f / 60f)
     {
-        Host = NewHost(seed: 7);
+        Host = NewHost(seed: 7, frameTime);
         Screen.SetSize(1280, 720);
         Input.Source = Fingers;
         Rig = new SceneObject("Camera Rig").Transform;
@@ -37,11 +37,11 @@ sealed class StationView : IDisposable
     public Camera Camera { get; }
     public InputController Controller { get; }
 
-    /// <summary>A fresh engine at 1/60 s frames, with the game's statics back at their start too.</summary>
-    public static HeadlessHost NewHost(int seed = 0)
+    /// <summary>A fresh engine (at 1/60 s frames unless given), with the game's statics back at their start too.</summary>
+    public static HeadlessHost NewHost(int seed = 0, float frameTime = 1f / 60f)
     {
         GameServices.Install();
-        return new HeadlessHost(1f / 60f, seed);
+        return new HeadlessHost(frameTime, seed);
     }
 
     /// <summary>A component set up before its creation hook runs, as a scene's designer would have it.</summary>
@@ -79,6 +79,9 @@ sealed class StationView : IDisposable
         var from = Fingers.PointerPosition;
         for (int i = 1; i <= frames; i++) MoveTo(Vector2.Lerp(from, to, i / (float)frames));
     }
+
+    /// <summary>The ground point under a screen point, as the camera sees it now.</summary>
+    public Vector3 GroundUnder(Vector2 screenPoint) => Controller.MouseToGroundPlane(screenPoint);
 
     public Vector2 ScreenPointOf(Vector3 world)
     {

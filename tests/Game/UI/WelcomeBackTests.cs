@@ -14,10 +14,14 @@ public sealed class WelcomeBackTests : IDisposable
 
     public void Dispose() => _boot.Dispose();
 
-    /// <summary>A player who left <paramref name="hoursAway"/> ago with 1,000 and a station earning 3 a second.</summary>
+    /// <summary>
+    /// A player who left <paramref name="hoursAway"/> ago with 1,000 and a station earning 3 a second (its first till
+    /// at level 4 could earn 23 every 2.7 s at best).
+    /// </summary>
     static void Away(double hoursAway)
     {
         PlayerPrefs.SetString(GlobalDefines.SK_MONEY, "1000");
+        PlayerPrefs.SetInt(GlobalDefines.SK_PAY_AREA_LEVEL + 0, 4);
         PlayerPrefs.SetString(GlobalDefines.SK_LAST_SAVE_UTC, "2026-05-02T20:00:00.0000000Z");
         PlayerPrefs.SetString(GlobalDefines.SK_EARN_RATE, "3");
         PlayerPrefs.Save();
