@@ -84,8 +84,37 @@ public sealed class XTool(string display)
 
     public string RootWindow() => Do("search", "--maxdepth", "0", "--all", "--name", "").Split('\n')[0];
 
-    /// <summary>Starts openbox on the display; dispose to stop it.</summary>
+    /// <summary>
+    /// Starts openbox on the display and waits until it has taken the screen (it names itself on the root window once
+    /// its key bindings are in place), so a key sent to it right away is not lost on a busy machine; dispose to stop it.
+    /// The one a test before stopped may still hold the screen for a moment, and then the new one gives up at once:
+    /// it is started again.
+    /// </summary>
     public IDisposable StartWindowManager()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var windowManager = new Stopper(this, StartOpenbox());
+            if (!Installed("wmctrl"))
+            {
+                Thread.Sleep(1000);
+                return windowManager;
+            }
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!windowManager.HasExited && DateTime.UtcNow < deadline)
+            {
+                if (WindowManagerRuns()) return windowManager;
+                Thread.Sleep(100);
+            }
+            windowManager.Dispose();
+            if (attempt == 5) throw new TimeoutException("openbox did not take the screen in five tries");
+            Thread.Sleep(500);
+        }
+    }
+
+    bool WindowManagerRuns() => Run("wmctrl", "-m").Contains("Name:", StringComparison.Ordinal);
+
+    Process StartOpenbox()
     {
         var start = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add("--sm-disable");
@@ -95,11 +124,14 @@ public sealed class XTool(string display)
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        return new Stopper(p);
+        return p;
     }
 
-    sealed class Stopper(Process p) : IDisposable
+    /// <summary>Stops openbox, and waits until the X server has let the screen go, so the next test's one can take it.</summary>
+    sealed class Stopper(XTool x, Process p) : IDisposable
     {
+        public bool HasExited => p.HasExited;
+
         public void Dispose()
         {
             if (!p.HasExited)
@@ -108,6 +140,8 @@ public sealed class XTool(string display)
                 p.WaitForExit(5000);
             }
             p.Dispose();
+            if (!Installed("wmctrl")) return;
+            for (var until = DateTime.UtcNow.AddSeconds(5); x.WindowManagerRuns() && DateTime.UtcNow < until;) Thread.Sleep(50);
         }
     }
 }
