@@ -1,3 +1,5 @@
+using Forecourt.Tests;
+
 namespace Forecourt.App.Tests;
 
 /// <summary>
@@ -54,16 +56,20 @@ public class DebugMenuWindowTests(XDisplay display) : IClassFixture<XDisplay>
             10.7 quit
             """);
 
+        // A release build opens the menu only when asked to; a debug build always does.
         var run = AppProcess.Run(
-            ["--input-script", data.File("menu.txt"), "--fixed-dt", "0.0166667", "--data-dir", data.Path],
+            ["--debug-menu", "--input-script", data.File("menu.txt"), "--fixed-dt", "0.0166667", "--data-dir", data.Path],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
             timeoutSeconds: 180);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         string log = run.Output + "\n" + run.Error;
+        // Which page shows is told only in debug lines.
         string[] shown = ["MAIN DEBUG MENU", "SYSTEM INFO", "QUALITY", "DEVICE ANALYSER", "BUILD INFO", "ASSET REPORT", "SCENE LOADER", "SCENE HIERARCHY",
             "SCENE HIERARCHY: /Car A", "/Car A/DemoCar (DemoCar)"];
-        foreach (var page in shown) Assert.Contains("[KeltraDebugMenuManager] Showing " + page + "\n", log.Replace("\r", ""));
+        if (DebugLines.Exist)
+            foreach (var page in shown) Assert.Contains("[KeltraDebugMenuManager] Showing " + page + "\n", log.Replace("\r", ""));
+        Assert.Contains("[KeltraDebugMenuManager] Opened the debug menu", log);
         Assert.Contains("[KeltraDebugMenuManager] Scene loader: Loaded 'Demo'.", log);
         Assert.Contains("[KeltraDebugMenuManager] Closed the debug menu", log);
         // The quality the run ended on is kept for the next start.

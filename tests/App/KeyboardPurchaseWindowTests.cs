@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Forecourt.Tests;
 
 namespace Forecourt.App.Tests;
 
@@ -18,6 +19,7 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
     const string BuyFocused = "[KeyboardPlay] Focus on Buy";
     static readonly string Bought = $"[AreaPanel] Bought level 1 of 'Pump 1' for {FirstPumpUpgrade}";
     const string BackOnPump = "[KeyboardPlay] Focus on Upgrade of Pump 1";
+    const int SigTerm = 15;
 
     static Dictionary<string, string?> Display(string name) => new() { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = null };
 
@@ -48,16 +50,12 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
         var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal(1, json.GetProperty("area_levels").GetProperty("pumps")[0].GetInt32());
         Assert.Equal(FirstPumpUpgrade, json.GetProperty("money_spent").GetDouble());
-        var lines = Log(run.ErrorLines);
-        int buy = lines.IndexOf(BuyFocused), bought = lines.IndexOf(Bought);
-        Assert.True(buy >= 0 && bought > buy && lines.LastIndexOf(BackOnPump) > bought, run.ToString());
+        if (DebugLines.Exist) AssertRingOrder(run.ErrorLines, run.ToString());
 
-        // The ring stands round the buy button (280 x 76) with 10 pixels to spare on each side, and nowhere else.
         var ring = FocusRing.Bounds(PngImage.Load(panel));
-        Assert.True(ring is { Width: >= 294 and <= 306, Height: >= 90 and <= 102 }, $"the ring's bounds are {ring}");
-        // Closed, the ring is back round the pump's much smaller upgrade button.
+        Assert.True(OnBuyButton(ring), $"the ring's bounds are {ring}");
         var back = FocusRing.Bounds(PngImage.Load(closed));
-        Assert.True(back is { Width: > 40 and < 200 }, $"the ring's bounds after closing are {back}");
+        Assert.True(OnAreaButton(back), $"the ring's bounds after closing are {back}");
     }
 
     [SkippableFact]
@@ -67,26 +65,69 @@ public class KeyboardPurchaseWindowTests(XDisplay display) : IClassFixture<XDisp
         var missing = XTool.Missing();
         Skip.If(missing is not null, missing);
         using var data = new TempFolder();
-        using var app = new LiveApp(["--width", "1280", "--height", "720", "--data-dir", data.Path], display.Name!);
-        Assert.True(app.WaitFor(l => l.EndsWith("[StationStart] Station ready; showing the in-game screen"), 120), app.ToString());
+        string report = data.File("report.json");
+        using var app = new LiveApp(["--width", "1280", "--height", "720", "--data-dir", data.Path, "--report", report], display.Name!);
         var x = new XTool(display.Name!);
         using var manager = x.StartWindowManager();
-        string window = x.WindowOf(app);
+        string window = x.WindowOf(app, 120);
         x.Do("windowfocus", "--sync", window);
+        Assert.True(ShowsSoon(x, window, app, Balance, 120), $"the station's balance never showed\n{app}");
         Thread.Sleep(1500); // the in-game screen fades in
 
-        var keys = Enumerable.Repeat("Tab", TabsToFirstPump).Concat(["Return", "Up", "Down", "Return", "Escape", "Tab", "Return"]);
-        foreach (var key in keys)
+        void Press(IEnumerable<string> keys)
         {
-            x.Do("key", "--window", window, key);
-            Thread.Sleep(400); // well after the tap was read, even on a loaded machine
+            foreach (var key in keys)
+            {
+                x.Do("key", "--window", window, key);
+                Thread.Sleep(400); // well after the tap was read, even on a loaded machine
+            }
         }
 
-        // Escape closed the panel: the Tab after it walks the station again and Enter opens the next area's panel.
-        Assert.True(app.WaitFor(l => l.EndsWith("[ScreenInGame] Showing the area panel of 'Pump 2'")), app.ToString());
-        var lines = Log(app.Errors);
+        Press(Enumerable.Repeat("Tab", TabsToFirstPump).Concat(["Return", "Up", "Down", "Return", "Escape"]));
+        Assert.True(ShowsSoon(x, window, app, shot => OnAreaButton(FocusRing.Bounds(shot))), $"Escape left the panel open\n{app}");
+        // The Tab after it walks the station again and Enter opens the next area's panel.
+        Press(["Tab", "Return"]);
+        Assert.True(ShowsSoon(x, window, app, shot => OnBuyButton(FocusRing.Bounds(shot))), $"no area panel opened after the last Enter\n{app}");
+        app.Signal(SigTerm);
+        Assert.True(app.WaitForExit(), app.ToString());
+        Assert.True(app.ExitCode == 0, app.ToString());
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(1, json.GetProperty("area_levels").GetProperty("pumps")[0].GetInt32());
+        Assert.Equal(FirstPumpUpgrade, json.GetProperty("money_spent").GetDouble());
+        if (DebugLines.Exist)
+        {
+            Assert.Contains("[ScreenInGame] Showing the area panel of 'Pump 2'", Log(app.Errors));
+            AssertRingOrder(app.Errors, app.ToString());
+        }
+    }
+
+    /// <summary>F12 screenshots, one after another, until one shows what <paramref name="shows"/> looks for; false once the time is up.</summary>
+    static bool ShowsSoon(XTool x, string window, LiveApp app, Func<PngImage, bool> shows, double seconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        do
+        {
+            if (shows(PngImage.Load(x.Screenshot(window, app)))) return true;
+            Thread.Sleep(250);
+        } while (DateTime.UtcNow < deadline);
+        return false;
+    }
+
+    /// <summary>The balance, in yellow at the top in the middle: the in-game screen is up.</summary>
+    static bool Balance(PngImage image) => image.Share((r, g, b) => r > 220 && g > 180 && b < 110, 450, 14, 380, 86) > 0.02;
+
+    /// <summary>The ring round an open panel's buy button (280 x 76) with 10 pixels to spare on each side, and nowhere else.</summary>
+    static bool OnBuyButton((int X, int Y, int Width, int Height)? ring) => ring is { Width: >= 294 and <= 306, Height: >= 90 and <= 102 };
+
+    /// <summary>The ring round an area's much smaller upgrade button: no panel is open.</summary>
+    static bool OnAreaButton((int X, int Y, int Width, int Height)? ring) => ring is { Width: > 40 and < 200 };
+
+    /// <summary>In the debug lines: the ring on the buy button, then the purchase, then the ring back on the pump's button.</summary>
+    static void AssertRingOrder(IEnumerable<string> errors, string context)
+    {
+        var lines = Log(errors);
         int buy = lines.IndexOf(BuyFocused), bought = lines.IndexOf(Bought);
-        Assert.True(buy >= 0 && bought > buy && lines.LastIndexOf(BackOnPump) > bought, app.ToString());
+        Assert.True(buy >= 0 && bought > buy && lines.LastIndexOf(BackOnPump) > bought, context);
     }
 
     /// <summary>The log's lines without their level.</summary>

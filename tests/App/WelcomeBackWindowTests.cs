@@ -37,11 +37,11 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
         var x = new XTool(display.Name!);
         string backWindow = x.WindowOf(back);
         Thread.Sleep(600); // the panel's fade-in
-        string before = Screenshot(x, backWindow, back);
+        string before = x.Screenshot(backWindow, back);
         x.Click(backWindow, 640, 489, 0.08);
         Assert.True(back.WaitFor(l => l.Contains("[ScreenWelcomeBack] Collected")), back.ToString());
         Thread.Sleep(300);
-        string after = Screenshot(x, backWindow, back);
+        string after = x.Screenshot(backWindow, back);
         Assert.True(back.WaitForExit(120), back.ToString());
 
         Assert.True(back.ExitCode == 0, back.ToString());
@@ -61,14 +61,5 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.True(shown.Share(White, 360, 260, 560, 270) > 0.5, "no white welcome card in the middle");
         Assert.True(shown.Share(Green, 540, 330, 200, 70) > 0.08, "no green sum on the card");
         Assert.True(collected.Share(White, 360, 260, 560, 270) < 0.3, "the card is still there after Collect");
-    }
-
-    /// <summary>F12 in the window, as a player takes a screenshot; the file it saved in the data folder.</summary>
-    static string Screenshot(XTool x, string window, LiveApp app)
-    {
-        int seen = app.Errors.Concat(app.Output).Count(l => l.Contains("Screenshot saved to "));
-        x.Do("key", "--window", window, "F12");
-        Assert.True(app.WaitFor(_ => app.Errors.Concat(app.Output).Count(l => l.Contains("Screenshot saved to ")) > seen), app.ToString());
-        return app.Errors.Concat(app.Output).Last(l => l.Contains("Screenshot saved to ")).Split("Screenshot saved to ")[1].Trim();
     }
 }

@@ -82,6 +82,15 @@ public sealed class XTool(string display)
     public void Click(string window, int x, int y, double holdSeconds) =>
         Do("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "sleep", holdSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
 
+    /// <summary>F12 in the window, as a player takes a screenshot; the file it saved in the data folder.</summary>
+    public string Screenshot(string window, LiveApp app)
+    {
+        int seen = app.Errors.Concat(app.Output).Count(l => l.Contains("Screenshot saved to "));
+        Do("key", "--window", window, "F12");
+        Assert.True(app.WaitFor(_ => app.Errors.Concat(app.Output).Count(l => l.Contains("Screenshot saved to ")) > seen), app.ToString());
+        return app.Errors.Concat(app.Output).Last(l => l.Contains("Screenshot saved to ")).Split("Screenshot saved to ")[1].Trim();
+    }
+
     public string RootWindow() => Do("search", "--maxdepth", "0", "--all", "--name", "").Split('\n')[0];
 
     /// <summary>

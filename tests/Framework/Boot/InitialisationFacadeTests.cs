@@ -1,4 +1,5 @@
 using Forecourt.Engine;
+using Forecourt.Tests;
 using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Boot;
@@ -157,14 +158,23 @@ public sealed class InitialisationFacadeTests : IDisposable
         Assert.Equal(0, calls);
     }
 
+    /// <summary>Real time from the facade's start to the moment its subscribers are called, noted at each call.</summary>
+    static List<float> TimesTaken(InitialisationFacade facade)
+    {
+        var taken = new List<float>();
+        facade._pOnFinished += () => taken.Add(Time.RealtimeSinceStartup - facade._pQueueStartTime);
+        return taken;
+    }
+
     [Fact]
-    public void Completion_logs_the_time_taken_and_calls_each_subscriber_once()
+    public void Completion_comes_when_the_last_job_finishes_and_calls_each_subscriber_once()
     {
         var facade = LoadFacade(root =>
         {
             TestJob.Add("Quick", root);
             TestJob.Add("Slow", root, runFrames: 5);
         });
+        var taken = TimesTaken(facade);
         var calls = new List<string>();
         facade._pOnFinished += () => calls.Add("first");
         facade._pOnFinished += () =>
@@ -177,8 +187,7 @@ public sealed class InitialisationFacadeTests : IDisposable
 
         Assert.Equal(["first", "second"], calls);
         // Started in frame 1 (0.25 s of real time), finished in frame 5 (1.25 s).
-        Assert.Contains("[InitialisationFacade] All jobs finished. Time taken: [1] secs.", _boot.Log.All);
-        Assert.Equal(1, _boot.Log.All.Count(l => l.Contains("All jobs finished")));
+        Assert.Equal([1f], taken);
 
         // A scene loaded later brings jobs into the surviving facade; the completion comes again.
         _boot.Load(_ => TestJob.Add("Later", runFrames: 1), name: "Shop", mode: SceneLoadMode.Additive);
@@ -195,20 +204,19 @@ public sealed class InitialisationFacadeTests : IDisposable
             TestJob.Add("A", root);
             TestJob.Add("B", root);
         });
-        int calls = 0;
-        facade._pOnFinished += () => calls++;
+        var taken = TimesTaken(facade);
 
         _boot.Host.RunFrames(2);
 
-        Assert.Equal(1, calls);
-        Assert.Contains("[InitialisationFacade] All jobs finished. Time taken: [0] secs.", _boot.Log.All);
+        // Once, in the frame the facade started.
+        Assert.Equal([0f], taken);
     }
 
-    [Fact]
-    public void The_facade_logs_each_job_as_it_is_queued_started_and_finished()
+    [DebugLinesFact]
+    public void The_facade_logs_each_job_as_it_is_queued_started_and_finished_and_then_the_time_taken()
     {
-        LoadFacade(root => TestJob.Add("Audio", root));
-        _boot.Host.Step();
+        LoadFacade(root => TestJob.Add("Audio", root, runFrames: 2));
+        _boot.Host.RunFrames(3);
 
         Assert.Equal([
             "[InitialisationFacade] Added new init job [Audio]",
@@ -216,20 +224,25 @@ public sealed class InitialisationFacadeTests : IDisposable
             "[InitialisationFacade] Starting job 'Audio'",
             "[InitialisationFacade] Job 'Audio' started",
             "[InitialisationFacade] Job 'Audio' finished",
-        ], _boot.Log.Messages(LogLevel.Debug).Where(l => !l.Contains("All jobs")));
+            // Started in frame 1 (0.25 s of real time), finished in frame 2 (0.5 s).
+            "[InitialisationFacade] All jobs finished. Time taken: [0.25] secs.",
+        ], _boot.Log.Messages(LogLevel.Debug));
     }
 
     [Fact]
     public void A_job_that_is_not_ready_is_asked_again_every_frame()
     {
         TestJob job = null!;
-        LoadFacade(root => job = TestJob.Add("Late", root, waitFrames: 2));
+        var facade = LoadFacade(root => job = TestJob.Add("Late", root, waitFrames: 2));
+        var manager = facade._pJobManager!;
+        int starting = 0, started = 0;
+        manager._pOnJobStarting += _ => starting++;
+        manager._pOnJobStarted += _ => started++;
 
         _boot.Host.RunFrames(2);
         Assert.Equal(2, job.StartCalls);
         Assert.Equal(InitialisationState.WAITING_TO_START, job._pInitialisationState);
-        Assert.Equal(2, _boot.Log.All.Count(l => l == "[InitialisationFacade] Starting job 'Late'"));
-        Assert.DoesNotContain("[InitialisationFacade] Job 'Late' started", _boot.Log.All);
+        Assert.Equal((2, 0), (starting, started));
 
         _boot.Host.Step();
         Assert.True(job._pIsFinished);

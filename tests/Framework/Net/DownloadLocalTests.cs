@@ -50,7 +50,9 @@ public sealed class DownloadLocalTests : DownloadFixture
 
         Assert.Equal("remote", request._pResponseString);
         Assert.Equal(1, Server.Hits("/files/prices.json"));
-        Assert.Contains("DownloadRequest: Streaming assets copy was out of date. Checking persistant location", Logs.All);
+        // The packaged copy was read and passed over; the network's answer is cached in the data folder.
+        Assert.True(request.hasTriedStreamingAssets);
+        Assert.Equal("remote", File.ReadAllText(request.localFilePath));
         Assert.Equal("packaged", File.ReadAllText(packaged));
     }
 
@@ -64,7 +66,7 @@ public sealed class DownloadLocalTests : DownloadFixture
 
         Assert.Equal(DownloadStatus.FAILED, request._pCurrentStatus);
         Assert.True(request.hasTriedStreamingAssets);
-        Assert.Contains("DownloadRequest: Unable to download local file.", Logs.All);
+        Assert.Equal("File not found.", request._pErrorString);
         Assert.Equal(0, Server.Hits("/files/prices.json"));
     }
 
@@ -90,8 +92,10 @@ public sealed class DownloadLocalTests : DownloadFixture
         Assert.Equal((1, 0), Fetch(request));
 
         Assert.Equal("new", request._pResponseString);
+        Assert.Equal(1, Server.Hits("/prices.json"));
+        // The copy and its header info both: the next send finds it fresh.
         Assert.Equal("new", File.ReadAllText(request.localFilePath));
-        Assert.Contains("DownloadRequest: Locally cached copy was out of date. Downloading remotely", Logs.All);
+        Assert.Contains("max-age=600", File.ReadAllText(request._pPersistantHeaderInfoFilePath));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Forecourt.Tests;
 using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Net;
@@ -53,7 +54,7 @@ public sealed class DownloadRequestKindTests : DownloadFixture
         Assert.Equal(1, heard);
     }
 
-    [Fact]
+    [DebugLinesFact]
     public void Debug_lines_never_show_user_info_or_query_values()
     {
         Server.Route("/p", TestServer.Text("a"));

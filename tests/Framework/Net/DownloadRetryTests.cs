@@ -44,7 +44,8 @@ public sealed class DownloadRetryTests : DownloadFixture
 
         Assert.Equal("Download request timed out", request._pErrorString);
         Assert.Equal(DownloadStatus.FAILED, request._pCurrentStatus);
-        Assert.Contains("DownloadRequest: Timed out after [0.3] seconds.", Logs.All);
+        Assert.False(request._pHasBeenDownloaded);
+        Assert.Equal(1, Server.Hits("/slow"));
     }
 
     [Fact]
@@ -124,7 +125,9 @@ public sealed class DownloadRetryTests : DownloadFixture
         });
         Assert.Equal((0, 1), Fetch(strict));
         Assert.Equal(1 + 4, Server.Hits("/icon.png"));
-        Assert.Contains("DownloadRequest: Download had 8x8 pixel texture. Assuming failed/corrupt download.", Logs.All);
+        // Every answer came whole and without an error: only its size failed it.
+        Assert.True(strict._pHasBeenDownloaded);
+        Assert.Null(strict._pErrorString);
     }
 
     [Theory]

@@ -47,8 +47,8 @@ public sealed class BootSceneTests : IDisposable
         var manager = station.Facade._pJobManager!;
         manager._pOnJobStarted += job => lines.Add($"{Time.FrameCount}: started {job._pName}");
         manager._pOnJobFinished += job => lines.Add($"{Time.FrameCount}: finished {job._pName}");
-        int completions = 0;
-        station.Facade._pOnFinished += () => completions++;
+        var taken = new List<float>();
+        station.Facade._pOnFinished += () => taken.Add(Time.RealtimeSinceStartup - station.Facade._pQueueStartTime);
 
         _game.Host.RunFrames(10);
 
@@ -62,9 +62,8 @@ public sealed class BootSceneTests : IDisposable
             "6: started 1.1 Screens", "6: finished 1.1 Screens",
             "7: started 2 Game", "7: finished 2 Game",
         ], lines);
-        Assert.Equal(1, completions);
-        // The facade started at 1/60 s of real time; the last job finished in frame 7, at 7/60 s.
-        Assert.Contains("[InitialisationFacade] All jobs finished. Time taken: [0.1] secs.", _game.Log.All);
+        // Reported once: the facade started at 1/60 s of real time, the last job finished in frame 7, at 7/60 s.
+        Assert.Equal(0.1f, Assert.Single(taken), 1e-6f);
         Assert.Equal(KeltraEngine.InitialisationState.FINISHED, station.Currency._pInitialisationState);
     }
 }

@@ -87,22 +87,31 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal("30", PlayerPrefs.GetString(GlobalDefines.SK_MONEY));
     }
 
+    /// <summary>Counts the runs of the save routines from now on.</summary>
+    static Func<int> CountSaves()
+    {
+        int saves = 0;
+        OnApplicationPauseManager.RegisterOnPauseCallBack(() => saves++);
+        return () => saves;
+    }
+
     [Fact]
     public void The_balance_is_saved_every_thirty_seconds_of_real_time_without_a_pause()
     {
         var station = Station.Load(_game);
         _game.Host.Step();
         station.Currency.AddMoney(1, EMoneyAddedAction.IN_GAME_EARNINGS);
+        var saves = CountSaves();
 
         // The manager woke at 0 s of real time; frames are a quarter second.
         _game.Host.RunSeconds(29.5f);
         Assert.False(File.Exists(_game.PreferencesFile));
+        Assert.Equal(0, saves());
         _game.Host.RunSeconds(0.5f);
+        Assert.Equal(1, saves());
         _game.Restart();
 
         Assert.Equal("51", PlayerPrefs.GetString(GlobalDefines.SK_MONEY));
-        Assert.Equal(["[OnApplicationPauseManager] Periodic save (every 30 s of real time)"],
-            _game.Log.Messages(LogLevel.Debug).Where(l => l.Contains("Periodic")));
     }
 
     [Fact]
@@ -115,11 +124,11 @@ public sealed class CurrencyTests : IDisposable
         station.Pause._autoSaveInterval = 30;
         FrameLoop.SendApplicationPause(true);
         FrameLoop.SendApplicationPause(false);
-        int lines() => _game.Log.All.Count(l => l.Contains("Periodic save"));
+        var saves = CountSaves();
         _game.Host.RunSeconds(29);
-        Assert.Equal(0, lines());
+        Assert.Equal(0, saves());
         _game.Host.RunSeconds(1.25f);
-        Assert.Equal(1, lines());
+        Assert.Equal(1, saves());
     }
 
     [Theory]
