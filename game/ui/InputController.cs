@@ -205,7 +205,9 @@ public class InputController : Component
         }
         if (Input.PointerHeld)
         {
-            _registerDragTimer += dt;
+            // The press's own frame counts for nothing: the button went down somewhere in the wait before it, so
+            // a click shorter than one frame is a tap even at a few frames a second.
+            if (!Input.PointerPressed) _registerDragTimer += dt;
             _isDragging = _registerDragTimer >= REGISTER_DRAG_DOWN_TIME;
             var ground = MouseToGroundPlane(Input.PointerPosition);
             // Set on a held frame, the drag starts on the next one.
