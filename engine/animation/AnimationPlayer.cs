@@ -1,7 +1,7 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// Plays one of its named clips at a time on its object and the objects below it, once per frame in the
+/// Plays one of its named clips at a time on its object and the objects below it, once per step in the
 /// components' update. <see cref="Stop"/> leaves the pose where it is; <see cref="Play()"/> on a stopped
 /// player starts the clip from its beginning; <see cref="Rewind"/> puts the clip back to its first pose.
 /// </summary>

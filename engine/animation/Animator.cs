@@ -1,7 +1,7 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// Runs an <see cref="AnimatorController"/> on its object, once per frame in the components' update: the
+/// Runs an <see cref="AnimatorController"/> on its object, once per step in the components' update: the
 /// current state's clip advances (firing its events), then the first transition of that state that holds is
 /// taken: the state's behaviours hear <see cref="StateMachineBehaviour.OnStateExit"/>, then the next state
 /// is entered and its clip starts. Each time the animator is enabled it starts over in the default state with

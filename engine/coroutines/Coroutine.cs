@@ -3,17 +3,17 @@ using System.Collections;
 namespace Forecourt.Engine;
 
 /// <summary>
-/// A running routine owned by a component. Yield null for the next frame, a <see cref="WaitForSeconds"/>,
+/// A running routine owned by a component. Yield null for the next step (the next frame, when a frame is one step), a <see cref="WaitForSeconds"/>,
 /// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>, an <see cref="IYieldInstruction"/>,
 /// another routine (run nested, to its end) or another <see cref="Coroutine"/> (waited for).
 /// </summary>
 public sealed class Coroutine
 {
-    enum Wait { None, NextFrame, ScaledTime, RealTime, EndOfFrame, Instruction, Other }
+    enum Wait { None, NextStep, ScaledTime, RealTime, EndOfFrame, Instruction, Other }
 
     readonly Stack<IEnumerator> _stack = new();
     Wait _wait;
-    int _resumeFrame;
+    int _resumeStep;
     double _resumeTime;
     IYieldInstruction? _instruction;
     Coroutine? _other;
@@ -39,7 +39,7 @@ public sealed class Coroutine
     internal bool ReadyInFramePhase() => _wait switch
     {
         Wait.None => true,
-        Wait.NextFrame => Time.FrameCount >= _resumeFrame,
+        Wait.NextStep => Time.StepCount >= _resumeStep,
         Wait.ScaledTime => Time.ElapsedPrecise >= _resumeTime,
         Wait.RealTime => Time.RealtimePrecise >= _resumeTime,
         Wait.Instruction => !_instruction!.KeepWaiting,
@@ -81,8 +81,8 @@ public sealed class Coroutine
             switch (top.Current)
             {
                 case null:
-                    _wait = Wait.NextFrame;
-                    _resumeFrame = Time.FrameCount + 1;
+                    _wait = Wait.NextStep;
+                    _resumeStep = Time.StepCount + 1;
                     return;
                 case WaitForSeconds w:
                     _wait = Wait.ScaledTime;
@@ -109,9 +109,9 @@ public sealed class Coroutine
                     _stack.Push(nested);
                     continue;
                 default:
-                    // Any other value just waits a frame.
-                    _wait = Wait.NextFrame;
-                    _resumeFrame = Time.FrameCount + 1;
+                    // Any other value just waits a step.
+                    _wait = Wait.NextStep;
+                    _resumeStep = Time.StepCount + 1;
                     return;
             }
         }

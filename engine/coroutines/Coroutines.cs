@@ -1,6 +1,9 @@
 namespace Forecourt.Engine;
 
-/// <summary>The scheduler behind <see cref="Component.StartCoroutine"/>.</summary>
+/// <summary>
+/// The scheduler behind <see cref="Component.StartCoroutine"/>. Routines run in every step of a frame, after the
+/// updates (yielding null waits for the next step); those waiting for the end of the frame run once, after the steps.
+/// </summary>
 internal static class Coroutines
 {
     static readonly List<Coroutine> _running = new();
@@ -16,7 +19,7 @@ internal static class Coroutines
         else _running.Add(co);
     }
 
-    internal static void RunFrame() => Run(endOfFrame: false);
+    internal static void RunStep() => Run(endOfFrame: false);
 
     internal static void RunEndOfFrame() => Run(endOfFrame: true);
 

@@ -13,6 +13,10 @@ namespace Forecourt.Engine;
 /// which replaces the mouse touch while it lasts;</item>
 /// <item>keys with down and up edges, named axes (-1..1) and the device back button (Escape).</item>
 /// </list>
+/// A frame's input happened once, so in a frame of several steps (<see cref="Time.SimulationStep"/>) only the first
+/// step (and what runs outside the steps, such as the GUI) sees its edges: presses, releases, key downs and ups,
+/// touches beginning, moving or ending, pointer movement and the wheel. The later steps see what is held: keys,
+/// axes, the pointer's position and button, the fingers still down (stationary).
 /// </summary>
 public static class Input
 {
@@ -33,7 +37,11 @@ public static class Input
     static readonly Queue<PointerEvent> _pointerEvents = new(MaxPendingEvents);
     static readonly List<KeyEvent> _keyEvents = new(MaxPendingEvents);
     static bool _pointerHeld, _prevPointerHeld;
-    static Vector2 _pointerPosition;
+    static Vector2 _pointerPosition, _pointerDelta;
+    static float _scrollDelta;
+
+    // The frame's edges are seen in its first step only.
+    static bool Edges => Time.IsFirstStepOfFrame;
 
     static Input() => DefineDefaultAxes();
 
@@ -48,8 +56,8 @@ public static class Input
         _pointerHeld = _prevPointerHeld = false;
         _pointerEvents.Clear();
         _keyEvents.Clear();
-        _pointerPosition = PointerDelta = Vector2.Zero;
-        ScrollDelta = 0f;
+        _pointerPosition = _pointerDelta = Vector2.Zero;
+        _scrollDelta = 0f;
         GyroscopeEnabled = false;
         Gravity = Vector3.Zero;
         PinchPixelsPerWheelNotch = DefaultPinchPixelsPerWheelNotch;
@@ -70,33 +78,34 @@ public static class Input
 
     /// <summary>Screen pixels, origin bottom-left, y up.</summary>
     public static Vector2 PointerPosition => _pointerPosition;
-    public static Vector2 PointerDelta { get; private set; }
+    public static Vector2 PointerDelta => Edges ? _pointerDelta : Vector2.Zero;
     public static bool PointerHeld => _pointerHeld;
-    public static bool PointerPressed => _pointerHeld && !_prevPointerHeld;
-    public static bool PointerReleased => !_pointerHeld && _prevPointerHeld;
+    public static bool PointerPressed => Edges && _pointerHeld && !_prevPointerHeld;
+    public static bool PointerReleased => Edges && !_pointerHeld && _prevPointerHeld;
 
     /// <summary>Wheel turn this frame in notches, positive away from the user.</summary>
-    public static float ScrollDelta { get; private set; }
+    public static float ScrollDelta => Edges ? _scrollDelta : 0f;
 
     // ---- touches --------------------------------------------------------------------------------
 
-    /// <summary>Touches this frame, including those that ended in it.</summary>
-    public static int TouchCount => _touches.Count;
+    /// <summary>Touches this frame, including those that ended in it (in a later step, the fingers still down).</summary>
+    public static int TouchCount => Touches.Length;
 
-    public static ReadOnlySpan<Touch> Touches => _touches.Touches;
+    public static ReadOnlySpan<Touch> Touches => Edges ? _touches.Touches : _touches.HeldTouches;
 
     public static Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)_touches.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_touches.Count} touches this frame.");
-        return _touches[index];
+        var touches = Touches;
+        if ((uint)index >= (uint)touches.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {touches.Length} touches this frame.");
+        return touches[index];
     }
 
     // ---- keys, axes, buttons --------------------------------------------------------------------
 
     public static bool GetKey(Key key) => Slot(key, _keys);
-    public static bool GetKeyDown(Key key) => Slot(key, _keys) && !Slot(key, _prevKeys);
-    public static bool GetKeyUp(Key key) => !Slot(key, _keys) && Slot(key, _prevKeys);
+    public static bool GetKeyDown(Key key) => Edges && Slot(key, _keys) && !Slot(key, _prevKeys);
+    public static bool GetKeyUp(Key key) => Edges && !Slot(key, _keys) && Slot(key, _prevKeys);
 
     static bool Slot(Key key, bool[] keys)
     {
@@ -143,7 +152,7 @@ public static class Input
         DefineAxis(VerticalAxis, Key.DownArrow, Key.UpArrow, Key.S, Key.W);
     }
 
-    // ---- the frame step -------------------------------------------------------------------------
+    // ---- the frame's poll -------------------------------------------------------------------------
 
     internal static void Poll()
     {
@@ -168,8 +177,8 @@ public static class Input
         if (fingers > 0) _pointerPosition = _state.GetTouchPosition(0);
         else if (fromEvent) _pointerPosition = pointerEvent.Position;
         else if (_state.HasPointerPosition) _pointerPosition = _state.PointerPosition;
-        PointerDelta = _pointerPosition - previous;
-        ScrollDelta = _state.WheelDelta;
+        _pointerDelta = _pointerPosition - previous;
+        _scrollDelta = _state.WheelDelta;
         GyroscopeEnabled = _state.GyroscopeEnabled;
         Gravity = _state.Gravity;
 
@@ -179,7 +188,7 @@ public static class Input
             _pinch.Cancel();
             for (int i = 0; i < fingers; i++) _touches.Add(_state.GetTouchId(i), _state.GetTouchPosition(i), TouchKind.Finger);
         }
-        else if (_pinch.Step(_state.WheelDelta, PinchPixelsPerWheelNotch, Time.UnscaledDeltaTime))
+        else if (_pinch.Step(_state.WheelDelta, PinchPixelsPerWheelNotch, Time.UnscaledFrameDeltaTime))
         {
             _pinch.FingerPositions(_pointerPosition, out var a, out var b);
             _touches.Add(Touch.PinchFingerIdA, a, TouchKind.Pinch);

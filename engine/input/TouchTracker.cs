@@ -5,7 +5,8 @@ namespace Forecourt.Engine;
 /// <summary>
 /// Gives touches their phases and movement by comparing the contacts held in this frame with those of
 /// the last one, by finger id. Touches keep the order in which their fingers came down; a lifted finger
-/// is reported once more as ended, at its last position.
+/// is reported once more as ended, at its last position. <see cref="HeldTouches"/> is the same frame as the later
+/// steps of a long frame see it: the fingers still down, none beginning, moving or ending.
 /// </summary>
 internal sealed class TouchTracker
 {
@@ -16,11 +17,15 @@ internal sealed class TouchTracker
     readonly Vector2[] _positions = new Vector2[Capacity], _prevPositions = new Vector2[Capacity];
     readonly TouchKind[] _kinds = new TouchKind[Capacity], _prevKinds = new TouchKind[Capacity];
     readonly Touch[] _touches = new Touch[Capacity * 2];
+    readonly Touch[] _held = new Touch[Capacity];
     int _count, _prevCount, _touchCount;
 
     public int Count => _touchCount;
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
     public Touch this[int index] => _touches[index];
+
+    /// <summary>The fingers held at the end of this frame, each stationary.</summary>
+    public ReadOnlySpan<Touch> HeldTouches => _held.AsSpan(0, _prevCount);
 
     /// <summary>Starts a frame's contacts.</summary>
     public void Begin() => _count = 0;
@@ -65,6 +70,7 @@ internal sealed class TouchTracker
             _prevIds[_prevCount] = t.FingerId;
             _prevPositions[_prevCount] = t.Position;
             _prevKinds[_prevCount] = t.Kind;
+            _held[_prevCount] = t with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Stationary };
             _prevCount++;
         }
     }

@@ -4,9 +4,9 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// Work that may run off the main thread (a path search) and whose result is handed back on the main thread
-/// at one fixed point, the start of a frame (<see cref="FramePoint.FrameStart"/>, after input). In the app a
-/// <see cref="BackgroundJobWorker"/> runs the work; without a worker (the headless host) the work runs at that
-/// same point, so a run repeats exactly and a job asked for in one frame is answered at the start of the next.
+/// at one fixed point, the start of each step (<see cref="FramePoint.StepStart"/>, after the frame's input). In the
+/// app a <see cref="BackgroundJobWorker"/> runs the work; without a worker (the headless host) the work runs at
+/// that same point, so a run repeats exactly and a job asked for in one step is answered at the start of the next.
 /// A job owned by a scene is cancelled when the scene unloads; every job is cancelled on reset. A completion,
 /// or work that throws, goes through <see cref="HookFailures"/>.
 /// </summary>
@@ -44,10 +44,10 @@ public static class Jobs
 
     internal static void Finished(Job job) => _finished.Enqueue(job);
 
-    /// <summary>The frame's hand-back point: inline work runs, then every finished job's result is handed back in finishing order.</summary>
+    /// <summary>The step's hand-back point: inline work runs, then every finished job's result is handed back in finishing order.</summary>
     internal static void DeliverResults()
     {
-        // Only jobs asked for before this point: a completion that asks for more is answered next frame.
+        // Only jobs asked for before this point: a completion that asks for more is answered next step.
         int count = _inline.Count;
         for (int i = 0; i < count; i++) _inline[i].Execute();
         _inline.RemoveRange(0, count);

@@ -24,14 +24,15 @@ public static class EngineServices
         public Action? Install { get; init; }
     }
 
-    // The engine's own services. Input comes first so every later step sees this frame's input; jobs hand back
-    // results before anything updates; the UI takes the pointer before the triggers and the components; tweens
-    // follow the updates; the UI is laid out after the late updates, the GUI drawn after the end of frame, and
-    // the audio model moves last. The rest keep only state and have no hooks.
+    // The engine's own services. Input is polled once a frame, first, so every step sees that frame's input; in
+    // each step jobs hand back results before anything updates, the UI takes the pointer before the triggers and
+    // the components, tweens follow the updates and the UI is laid out after the late updates; once a frame
+    // again, after the steps, the GUI is drawn and the audio model moves on by the whole frame (the device plays
+    // in real time). The rest keep only state and have no hooks.
     static readonly Service[] _engine =
     [
         new("Input",         Input.ResetState,        new Hook(FramePoint.FrameStart, Input.Poll)),
-        new("Jobs",          Jobs.Reset,              new Hook(FramePoint.FrameStart, Jobs.DeliverResults)),
+        new("Jobs",          Jobs.Reset,              new Hook(FramePoint.StepStart, Jobs.DeliverResults)),
         new("UI",            Ui.Reset,                new Hook(FramePoint.BeforeUpdate, Ui.DeliverPointer), new Hook(FramePoint.AfterLateUpdate, Ui.LayoutAll)),
         new("Physics",       PhysicsWorld.Reset,      new Hook(FramePoint.BeforeUpdate, TriggerStep.Run)),
         new("Tweens",        Tween.ResetState,        new Hook(FramePoint.AfterUpdate, Tween.Step)),

@@ -1,9 +1,9 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// The frame loop. <see cref="Step"/> runs one frame in fixed phases (see <see cref="FramePoint"/>);
-/// services add their work at named points with an order number (lower first).
-/// Everything here runs on the main thread.
+/// The frame loop. <see cref="Step"/> runs one frame in fixed phases (see <see cref="FramePoint"/>): input once,
+/// the world's updates in one or more steps, then the GUI and audio once; services add their work at named points
+/// with an order number (lower first). Everything here runs on the main thread.
 /// </summary>
 public static class FrameLoop
 {
@@ -55,7 +55,13 @@ public static class FrameLoop
         _hooks[(int)point] = hooks.Where(h => !h.Removed).ToArray();
     }
 
-    /// <summary>Runs one frame with the given unscaled frame time in seconds.</summary>
+    /// <summary>
+    /// Runs one frame with the given unscaled frame time in seconds. Once a frame: the screen size, scene loads and
+    /// input (<see cref="FramePoint.FrameStart"/>); then the world's steps (<see cref="RunStep"/>), as many equal
+    /// ones as <see cref="Time.SimulationStep"/> asks for; then, once again, the end-of-frame callbacks, the
+    /// immediate-mode GUI (<see cref="FramePoint.AfterEndOfFrame"/>) and the audio (<see cref="FramePoint.FrameEnd"/>).
+    /// The host draws after it, once.
+    /// </summary>
     public static void Step(float unscaledDeltaTime)
     {
         if (_stepping) throw new InvalidOperationException("FrameLoop.Step was called from inside a frame.");
@@ -63,18 +69,12 @@ public static class FrameLoop
         try
         {
             EngineServices.EnsureInstalled();
-            Time.Advance(unscaledDeltaTime);
+            Time.BeginFrame(unscaledDeltaTime);
             Screen.ApplyRequestedSize();
             SceneManager.UpdateOperations();
             Run(FramePoint.FrameStart);
-            World.RunPendingStarts();
-            Run(FramePoint.BeforeUpdate);
-            World.RunUpdates();
-            Run(FramePoint.AfterUpdate);
-            Coroutines.RunFrame();
-            Run(FramePoint.AfterCoroutines);
-            World.RunLateUpdates();
-            Run(FramePoint.AfterLateUpdate);
+            for (int i = 0; i < Time.StepsThisFrame; i++) RunStep(i);
+            Time.EndSteps();
             World.RunEndOfFrame();
             Coroutines.RunEndOfFrame();
             Run(FramePoint.AfterEndOfFrame);
@@ -85,6 +85,27 @@ public static class FrameLoop
         {
             _stepping = false;
         }
+    }
+
+    /// <summary>
+    /// One step of the world, on the step's clocks: jobs hand back (<see cref="FramePoint.StepStart"/>), Starts, the
+    /// UI's pointer and the triggers (<see cref="FramePoint.BeforeUpdate"/>), Updates, tweens
+    /// (<see cref="FramePoint.AfterUpdate"/>), coroutines, LateUpdates and the UI's layout
+    /// (<see cref="FramePoint.AfterLateUpdate"/>). What is destroyed in a step gets no more hooks, and goes at the
+    /// frame's end.
+    /// </summary>
+    static void RunStep(int index)
+    {
+        Time.BeginStep(index);
+        Run(FramePoint.StepStart);
+        World.RunPendingStarts();
+        Run(FramePoint.BeforeUpdate);
+        World.RunUpdates();
+        Run(FramePoint.AfterUpdate);
+        Coroutines.RunStep();
+        Run(FramePoint.AfterCoroutines);
+        World.RunLateUpdates();
+        Run(FramePoint.AfterLateUpdate);
     }
 
     static void Run(FramePoint point)

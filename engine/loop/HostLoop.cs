@@ -9,7 +9,8 @@ namespace Forecourt.Engine;
 /// SIGTERM) or the window closing, whatever the window's state; the quit notification goes out once at the end.
 /// <para>One frame: the platform's window events (a new size reaches <see cref="Screen"/> at the start of the
 /// engine's step, so input, cameras, layout and drawing agree in that frame; minimising pauses and restoring
-/// resumes), <see cref="BeforeFrame"/> (the input-script player), the engine's step, the platform's drawing
+/// resumes), <see cref="BeforeFrame"/> (the input-script player), the engine's frame (<see cref="FrameLoop.Step"/>,
+/// whose world updates run in steps of at most <see cref="Time.SimulationStep"/>), the platform's drawing (once)
 /// and screenshots, frame statistics, and the wait for the next frame. While minimised no frames run, but
 /// stop requests are still seen.</para>
 /// </summary>
@@ -39,7 +40,7 @@ public sealed class HostLoop : IDisposable
     /// <summary>Fixed frame time in seconds; null takes the real time between frames.</summary>
     public float? FixedDeltaTime { get; set; }
 
-    /// <summary>Runs before each frame's step (the input-script player hooks in here).</summary>
+    /// <summary>Runs before each frame (the input-script player hooks in here).</summary>
     public event Action? BeforeFrame;
 
     /// <summary>Asked before every frame, also while minimised: true ends the run (a stop signal arrived).</summary>
@@ -126,7 +127,8 @@ public sealed class HostLoop : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long work = Stopwatch.GetTimestamp();
         _platform.BeginFrame(dt);
-        // The hitch cap is for real frames; a fixed frame asked for is run as it is, so every clock agrees.
+        // The hitch cap is for real frames; a fixed frame asked for is run whole (in as many steps as it takes), so
+        // every clock agrees.
         if (FixedDeltaTime is { } fixedDt && Time.MaximumDeltaTime < fixedDt) Time.MaximumDeltaTime = fixedDt;
         FrameLoop.Step(dt);
         Present();

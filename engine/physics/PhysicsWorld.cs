@@ -3,7 +3,7 @@ namespace Forecourt.Engine;
 /// <summary>
 /// The physics service: the colliders taking part (added on enable, removed on disable), the layer pairs
 /// that may report triggers, and the trigger step, which runs at <see cref="FramePoint.BeforeUpdate"/> so
-/// that every Update sees the contacts of the placements left by the previous frame.
+/// in every step, so that every Update sees the contacts of the placements left by the previous step.
 /// </summary>
 internal static class PhysicsWorld
 {

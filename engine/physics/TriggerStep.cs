@@ -1,7 +1,7 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// Once per frame: finds which colliders overlap a trigger and tells the trigger's object.
+/// Once per step: finds which colliders overlap a trigger and tells the trigger's object.
 /// <list type="bullet">
 /// <item>A trigger reports every other collider overlapping it, trigger or not; of two overlapping triggers
 /// both report. Two plain colliders report nothing. Colliders on the same object never report each other,

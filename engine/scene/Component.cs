@@ -9,18 +9,19 @@ namespace Forecourt.Engine;
 /// active in the hierarchy, otherwise when the object first becomes active in the hierarchy.</item>
 /// <item><see cref="OnEnable"/>/<see cref="OnDisable"/> run on every change of "enabled and active in the
 /// hierarchy"; the first OnEnable follows Awake directly.</item>
-/// <item><see cref="Start"/> runs once, at the start of the first frame step after the first OnEnable and before
-/// the component's first <see cref="Update"/>. A component enabled during a frame gets its Start at the start of
-/// the next frame, so it is never updated in the frame it was added.</item>
-/// <item><see cref="Update"/>, then (after every Update and the coroutines) <see cref="LateUpdate"/>, then
-/// <see cref="OnEndOfFrame"/>, each once per frame while enabled and active.</item>
+/// <item><see cref="Start"/> runs once, at the start of the first step after the first OnEnable and before
+/// the component's first <see cref="Update"/>. A component enabled during a step gets its Start at the start of
+/// the next step, so it is never updated in the step it was added.</item>
+/// <item><see cref="Update"/>, then (after every Update and the coroutines) <see cref="LateUpdate"/>, each once
+/// per step (a frame runs one or more, see <see cref="Time.SimulationStep"/>), and <see cref="OnEndOfFrame"/>
+/// once per frame, after its steps, while enabled and active.</item>
 /// <item><see cref="OnTriggerStay"/>/<see cref="OnTriggerExit"/> come from the physics service.</item>
 /// <item><see cref="OnApplicationPause"/> (true on pause, false on resume) and <see cref="OnApplicationQuit"/>
 /// go to every live component that has been awoken, active or not.</item>
 /// <item><see cref="OnDestroy"/> runs once when the component or its object is removed, after OnDisable, and
 /// only for components that were awoken.</item>
 /// </list>
-/// Components that are destroyed or inactive receive no further per-frame hooks in the same frame.
+/// Components that are destroyed or inactive receive no further hooks in the same frame.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -80,7 +81,7 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>
-    /// Runs the routine's first step now, then once per frame in the coroutine phase (or as its yield asks).
+    /// Runs the routine's first stretch now, then once per step in the coroutine phase (or as its yield asks).
     /// Returns null when the object is inactive or destroyed: such objects run no coroutines.
     /// </summary>
     public Coroutine? StartCoroutine(IEnumerator routine)

@@ -214,11 +214,11 @@ internal static class World
             MoveToScene(child.SceneObject, scene);
     }
 
-    // ---- the frame's phases --------------------------------------------------------------------
+    // ---- the phases of a step -------------------------------------------------------------------
 
     internal static void RunPendingStarts()
     {
-        // Starts queued while these run (components enabled inside a Start) wait for the next frame.
+        // Starts queued while these run (components enabled inside a Start) wait for the next step.
         (_pendingStart, _pendingStartSwap) = (_pendingStartSwap, _pendingStart);
         var list = _pendingStartSwap;
         for (int i = 0; i < list.Count; i++)
@@ -237,8 +237,8 @@ internal static class World
     internal static void RunEndOfFrame() => RunActive(static c => c.OnEndOfFrame(), "OnEndOfFrame", FrameHooks.EndOfFrame);
 
     /// <summary>
-    /// One per-frame hook for every started, enabled, live component whose type has it; those enabled meanwhile
-    /// wait a frame.
+    /// One per-step (or, for the end of frame, per-frame) hook for every started, enabled, live component whose
+    /// type has it; those enabled meanwhile wait for the next step.
     /// </summary>
     static void RunActive(Action<Component> hook, string name, byte kind)
     {

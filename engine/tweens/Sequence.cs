@@ -3,7 +3,7 @@ namespace Forecourt.Engine;
 /// <summary>
 /// A handle to a sequence of tweens on one timeline. <see cref="Append"/> places a tween after everything so
 /// far, <see cref="Join"/> starts it together with the item added last, <see cref="AppendInterval"/> waits.
-/// Each tween reads its start value when its turn comes. Build it in the frame it is made: once it has
+/// Each tween reads its start value when its turn comes. Build it in the step it is made: once it has
 /// started playing it can't change. Its completion callback runs after those of its tweens.
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>

@@ -4,9 +4,9 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// The tweening service. A tween moves one value from where it is when it starts playing to an end value over
-/// a duration, shaped by an <see cref="Ease"/> (<see cref="DefaultEase"/> unless set). Tweens advance once per
-/// frame after the components' updates, on scaled time unless set to unscaled; a tween made during a frame
-/// takes its first step in the next frame, and reads its start value then.
+/// a duration, shaped by an <see cref="Ease"/> (<see cref="DefaultEase"/> unless set). Tweens advance in every
+/// step of a frame after the components' updates, on scaled time unless set to unscaled; a tween made during a
+/// step takes its first step in the next one, and reads its start value then.
 /// <para>A tween ends by reaching its end, by <c>Complete</c> (jump to the end, with or without its
 /// completion callback) or by <c>Kill</c> (stop where it is, or complete first). Its completion callback runs
 /// at most once. A tween whose target has been destroyed stops quietly, without its callback.</para>
@@ -97,7 +97,7 @@ public static class Tween
         return new TweenHandle(c);
     }
 
-    /// <summary>An empty sequence; fill it with Append, Join and AppendInterval in the frame it is made.</summary>
+    /// <summary>An empty sequence; fill it with Append, Join and AppendInterval in the step it is made.</summary>
     public static Sequence Sequence() => new(new TweenHandle(Rent(TweenKind.Sequence, null, 0f)));
 
     static TweenHandle Vector(TweenKind kind, Transform target, Vector3 to, float duration)
@@ -118,7 +118,7 @@ public static class Tween
         c.Target = target;
         c.Duration = duration;
         c.Ease = DefaultEase;
-        c.CreatedFrame = Time.FrameCount;
+        c.CreatedStep = Time.StepCount;
         c.InActiveList = true;
         _active.Add(c);
         return c;
@@ -223,17 +223,17 @@ public static class Tween
         sequence.Duration += seconds;
     }
 
-    // ---- the frame step --------------------------------------------------------------------------------
+    // ---- the step ------------------------------------------------------------------------------------
 
     internal static void Step()
     {
         float scaled = Time.DeltaTime, unscaled = Time.UnscaledDeltaTime;
-        int frame = Time.FrameCount;
-        int n = _active.Count; // tweens made by callbacks wait for the next frame
+        int step = Time.StepCount;
+        int n = _active.Count; // tweens made by callbacks wait for the next step
         for (int i = 0; i < n; i++)
         {
             var c = _active[i];
-            if (!c.Live || c.Parent is not null || c.CreatedFrame == frame) continue;
+            if (!c.Live || c.Parent is not null || c.CreatedStep == step) continue;
             float dt = c.Unscaled ? unscaled : scaled;
             if (c.Kind == TweenKind.Sequence) AdvanceSequence(c, dt);
             else Advance(c, dt);

@@ -29,7 +29,7 @@ internal sealed class TweenCore
     public Ease Ease;
     public bool Unscaled;
     public Action? OnComplete;
-    public int CreatedFrame;
+    public int CreatedStep;
 
     /// <summary>The start value has been read (or, for a sequence, it has begun).</summary>
     public bool Started;

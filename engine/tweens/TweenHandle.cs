@@ -39,7 +39,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         return this;
     }
 
-    /// <summary>Advance on unscaled frame time (still moving while the time scale is 0).</summary>
+    /// <summary>Advance on unscaled time (still moving while the time scale is 0).</summary>
     public TweenHandle SetUnscaledTime(bool unscaled = true)
     {
         if (Core is { } c) c.Unscaled = unscaled;

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Forecourt.Engine;
 
 /// <summary>
-/// Delivers the primary pointer (<see cref="UiPointer"/>) to the UI once per frame, at
+/// Delivers the primary pointer (<see cref="UiPointer"/>) to the UI once per step, at
 /// <see cref="Ui.InputPoint"/> (before the components' updates, so a press handler sees the game state of the
-/// frame the release happened in, as drawn). A press hit-tests every canvas: the top object under the pointer
+/// frame the release happened in, as drawn); a press or release comes in the frame's first step only. A press hit-tests every canvas: the top object under the pointer
 /// is the last one drawn, except that an overlay canvas is always above a world-space one and, among
 /// world-space canvases of the same sorting order, the nearer hit wins. Objects taking the pointer are
 /// enabled graphics with <see cref="Graphic.RaycastTarget"/> and enabled buttons, outside canvas groups that

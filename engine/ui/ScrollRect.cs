@@ -132,7 +132,7 @@ public sealed class ScrollRect : Component
 
     internal void EndDrag() => IsDragging = false;
 
-    // ---- per frame ----------------------------------------------------------------------------
+    // ---- per step -----------------------------------------------------------------------------
 
     internal static void StepAll(float dt)
     {

@@ -1,9 +1,10 @@
 namespace Forecourt.Engine;
 
 /// <summary>
-/// The UI service. Each frame, at <see cref="InputPoint"/> (before the components' updates), the event
-/// system delivers the pointer, the focused button takes a submit press, and the scroll views move; at <see cref="LayoutPoint"/> (after the late
-/// updates) every canvas is laid out, once, so UI transforms show this frame's changes (a new screen size
+/// The UI service. In each step of a frame, at <see cref="InputPoint"/> (before the components' updates), the
+/// event system delivers the pointer (a press or release in the frame's first step only), the focused button takes
+/// a submit press, and the scroll views move by the step's time; at <see cref="LayoutPoint"/> (after the late
+/// updates) every canvas is laid out, once, so UI transforms show this step's changes (a new screen size
 /// reaches the layout there). Hit tests and the draw list read that layout and change nothing.
 /// </summary>
 public static class Ui
@@ -57,7 +58,7 @@ public static class Ui
         _laidOutVersion == _version && _laidOutChanges == Transform.ChangeCount && _laidOutStructure == World.StructureVersion
         && _laidOutScreen == (Screen.Width, Screen.Height, Screen.SafeArea);
 
-    /// <summary>Lays out every canvas now; the frame loop does it once a frame, at <see cref="LayoutPoint"/>.</summary>
+    /// <summary>Lays out every canvas now; the frame loop does it once a step, at <see cref="LayoutPoint"/>.</summary>
     public static void LayoutAll()
     {
         Canvas.CollectPasses(_passes);
@@ -74,7 +75,7 @@ public static class Ui
 
     /// <summary>
     /// Before a hit test or the draw list: lays out only if something moved, changed or came since the last
-    /// pass (UI made or moved this frame, before the frame's layout point). After a frame's layout point,
+    /// pass (UI made or moved this step, before the step's layout point). After the last step's layout point,
     /// nothing has, so they only read.
     /// </summary>
     internal static void EnsureLaidOut()

@@ -2,7 +2,7 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// The UI event system's input module: it decides which touches the event system sees. The event system
-/// reads <see cref="TouchCount"/> and <see cref="GetTouch"/> once per frame; they come from the
+/// reads <see cref="TouchCount"/> and <see cref="GetTouch"/> once per step; they come from the
 /// <see cref="InputOverride"/> of the most recently enabled live module, or from <see cref="Input"/>
 /// when there is no module or no live override.
 /// </summary>

@@ -9,7 +9,8 @@ public readonly record struct UiPointerState(Vector2 Position, bool Pressed, boo
 /// Where the UI event system and the immediate-mode GUI read the primary pointer. <see cref="Source"/> is the
 /// seam to the input service (the backend or a test sets it); without a source there is no pointer.
 /// The source is asked once per frame, on first use in that frame, so every UI reader of a frame sees the
-/// same state and a source that counts its queries sees one query per frame.
+/// same state and a source that counts its queries sees one query per frame. A press or release is the
+/// frame's first step's alone: the later steps of a long frame see the pointer where it is and held or not.
 /// </summary>
 public static class UiPointer
 {
@@ -27,7 +28,7 @@ public static class UiPointer
                 _sampledFrame = Time.FrameCount;
                 _current = Source?.Invoke() ?? default;
             }
-            return _current;
+            return Time.IsFirstStepOfFrame ? _current : _current with { Pressed = false, Released = false };
         }
     }
 

@@ -47,10 +47,11 @@ public static class KeltraProfilerOverlay
 
     internal static void Toggle() => _pIsEnabled = !_isEnabled;
 
+    /// <summary>Once a frame (it is called from a step, so the later steps of a long frame are passed over).</summary>
     internal static void Sample()
     {
-        if (!_isEnabled) return;
-        float dt = Time.UnscaledDeltaTime;
+        if (!_isEnabled || !Time.IsFirstStepOfFrame) return;
+        float dt = Time.UnscaledFrameDeltaTime;
         _frames++;
         _frameTimeSum += dt;
         if (dt > _worstFrame) _worstFrame = dt;

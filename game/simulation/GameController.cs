@@ -209,14 +209,18 @@ public class GameController : Component
 
     // ---- spawning ------------------------------------------------------------------------------------------
 
-    /// <summary>One spawn attempt per second of play, tested once per frame; the part of a frame beyond the second is dropped.</summary>
+    /// <summary>
+    /// One spawn attempt per second of play, tested once per step. The time past the second is kept for the next
+    /// one: sixty 1/60 s steps add up to just under a second in single precision, and a timer set back to 0 would
+    /// wait a 61st step for every car.
+    /// </summary>
     public void UpdateCarSpawning()
     {
         float dt = Time.DeltaTime;
         _spawnTimer += dt;
         _heroSpawnTimer += dt;
         if (_spawnTimer < SPAWN_INTERVAL) return;
-        _spawnTimer = 0f;
+        _spawnTimer -= SPAWN_INTERVAL;
         if (ObjectPoolProject.GetObjectFromPool(ePooledObjects.CAR)?.GetComponent<Car>() is not { } car) return;
         StationStats.CarSpawned(ObjectPoolProject.GetActiveObjectCount(ePooledObjects.CAR));
         car.Initialise();

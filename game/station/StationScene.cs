@@ -97,6 +97,11 @@ public static class StationScene
     const float TillButtonScale = 0.8f;
 
     // ---- movers, hero cars, camera -------------------------------------------------------------------------------------
+    /// <summary>
+    /// The longest step of the game's simulation, in seconds: a longer frame plays as several equal steps, so a
+    /// slow machine plays the same game as a fast one. Set for the whole game at start-up (<see cref="GameServices"/>).
+    /// </summary>
+    public const float SimulationStep = 1f / 60f;
     const float CarSpeed = 9f, CarTurnSpeed = 10f, CarAcceleration = 4f;
     /// <summary>
     /// How hard a car brakes for the car in front (units per second per second), the room it leaves to it, and the

@@ -120,8 +120,8 @@ public class InputController : Component
         _OnUIButtonPressed = null;
     }
 
-    /// <summary>The time the camera's step moves by: the frame's.</summary>
-    static float FrameTime => Time.DeltaTime;
+    /// <summary>The time the camera's step moves by: the whole frame's (it runs in a frame's first step only).</summary>
+    static float FrameTime => Time.FrameDeltaTime;
 
     protected override void Awake()
     {
@@ -143,6 +143,8 @@ public class InputController : Component
 
     protected override void Update()
     {
+        // The rig follows the pointer once a frame, on the frame's time, so a drag stays under the cursor.
+        if (!Time.IsFirstStepOfFrame) return;
         if (_uiPressedCooldown > 0f)
         {
             _uiPressedCooldown -= FrameTime;
@@ -203,7 +205,9 @@ public class InputController : Component
         }
         if (Input.PointerHeld)
         {
-            _registerDragTimer += dt;
+            // The press's own frame counts for nothing: the button went down somewhere in the wait before it, so
+            // a click shorter than one frame is a tap even at a few frames a second.
+            if (!Input.PointerPressed) _registerDragTimer += dt;
             _isDragging = _registerDragTimer >= REGISTER_DRAG_DOWN_TIME;
             var ground = MouseToGroundPlane(Input.PointerPosition);
             // Set on a held frame, the drag starts on the next one.
@@ -262,6 +266,7 @@ public class InputController : Component
 
     protected override void LateUpdate()
     {
+        if (!Time.IsFirstStepOfFrame) return;
         if (_cameraRig is not null)
         {
             if (_fittedTo != (Screen.Width, Screen.Height)) FitView();

@@ -37,7 +37,8 @@ public class StationReportTests
         Assert.Equal(50 + paid * tillReward, report.GetProperty("money").GetDouble());
         Assert.Equal(0, report.GetProperty("money_spent").GetDouble());
         int spawned = report.GetProperty("cars_spawned").GetInt32();
-        Assert.InRange(spawned, 590, 600);
+        // One a second, the first a second after the station's first step (not one a second and a sixtieth).
+        Assert.InRange(spawned, 599, 600);
         Assert.True(report.GetProperty("cars_left_unserved").GetInt32() < spawned);
         Assert.InRange(report.GetProperty("most_cars_out").GetInt32(), 1, 40);
         Assert.InRange(report.GetProperty("most_customers_out").GetInt32(), 1, 4);

@@ -97,8 +97,11 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
     }
 
-    [SkippableFact]
-    public void The_same_scripted_session_leaves_the_scene_alike_headless_and_in_a_window()
+    [SkippableTheory]
+    [InlineData("0.0166667", 300)]
+    // Frames of six steps each: the input and the camera once a frame, the station in every step.
+    [InlineData("0.1", 50)]
+    public void The_same_scripted_session_leaves_the_scene_alike_headless_and_in_a_window(string frameTime, int frames)
     {
         Skip.If(display.Name is null, display.WhyNone);
         using var data = new TempFolder();
@@ -108,7 +111,7 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
 
         string Hash(params string[] mode)
         {
-            var run = AppProcess.Run([.. mode, "--frames", "300", "--fixed-dt", "0.0166667", "--seed", "7", "--print-state-hash", "--no-shadows", "--data-dir", data.Path], environment, timeoutSeconds: 120);
+            var run = AppProcess.Run([.. mode, "--frames", $"{frames}", "--fixed-dt", frameTime, "--seed", "7", "--print-state-hash", "--no-shadows", "--data-dir", data.Path], environment, timeoutSeconds: 120);
             Assert.True(run.ExitCode == 0, run.ToString());
             return Assert.Single(run.OutputLines, l => l.StartsWith("forecourt: state hash "));
         }

@@ -4,7 +4,7 @@ using GameDefines;
 
 /// <summary>
 /// One stretch of a visit, driving a car or a customer: created with its mover and a finish callback, started
-/// once, updated once per frame while current, and it calls the callback itself when done (the callback starts
+/// once, updated once per step while current, and it calls the callback itself when done (the callback starts
 /// the next task at once). A task is never reused; its concrete class tells the mover what has just finished.
 /// </summary>
 public abstract class JobBase

@@ -6,6 +6,11 @@ using Forecourt.Engine;
 /// eases toward its top speed, and steers by turning toward the node it approaches; a node within
 /// <see cref="STOPPING_DIST"/> counts as reached, and after the last one the path is done.
 /// </summary>
+/// <remarks>
+/// A mover also reaches its node when it passes within <see cref="STOPPING_DIST"/> of it during a step, and when,
+/// having closed in on it, it finds the node no longer ahead (its distance has stopped shrinking): its turn is too
+/// wide to come any closer, and going on would only circle the node for ever.
+/// </remarks>
 public class Moveable : Component
 {
     public const float SPEED_BOOSTED_MUL = 4.0f;
@@ -25,6 +30,8 @@ public class Moveable : Component
     protected int _nodeIndex;
     protected bool _hasReachedEndNode;
     List<Transform>? _nodes;
+    // The node was ahead at the end of the last step: the mover was closing in on it.
+    bool _isClosingIn;
 
     public float _pCurrentSpeed
     {
@@ -53,10 +60,11 @@ public class Moveable : Component
         _nodes = nodes;
         _nodeIndex = startNode;
         _hasReachedEndNode = false;
+        _isClosingIn = false;
         if (nodes is { Count: > 0 }) _destination = nodes[^1];
     }
 
-    /// <summary>One frame along the path.</summary>
+    /// <summary>One step along the path.</summary>
     public virtual void Move()
     {
         var nodes = _nodes;
@@ -74,6 +82,7 @@ public class Moveable : Component
         float smoothDt = Time.SmoothDeltaTime;
         var rotation = t.Rotation;
         var heading = Vector3.Transform(Vector3.UnitZ, rotation);
+        var from = position;
         position += heading * Allowed(heading, _currentSpeed * smoothDt);
         t.Position = position;
 
@@ -91,7 +100,10 @@ public class Moveable : Component
             }
         }
 
-        if (Vector3.DistanceSquared(position, _targetNode) <= STOPPING_DIST * STOPPING_DIST)
+        bool ahead = Vector3.Dot(_targetNode - position, heading) > 0f;
+        bool reached = PassesWithinStoppingDistance(from, position, _targetNode) || (_isClosingIn && !ahead);
+        _isClosingIn = ahead && !reached;
+        if (reached)
         {
             _nodeIndex++;
             if (_nodeIndex >= nodes.Count)
@@ -100,6 +112,15 @@ public class Moveable : Component
                 _nodes = null;
             }
         }
+    }
+
+    /// <summary>The stretch moved this step comes within <see cref="STOPPING_DIST"/> of the node.</summary>
+    static bool PassesWithinStoppingDistance(Vector3 from, Vector3 to, Vector3 node)
+    {
+        var step = to - from;
+        float length = step.LengthSquared();
+        float along = length > 0f ? Mathf.Clamp01(Vector3.Dot(node - from, step) / length) : 1f;
+        return Vector3.DistanceSquared(from + step * along, node) <= STOPPING_DIST * STOPPING_DIST;
     }
 
     public virtual void ToggleSpeedBoost(bool isBoosted) => _isSpeedBoosted = isBoosted;

@@ -15,7 +15,7 @@ public sealed class FrameHookTests : EngineTest
         Host.Step();
         Assert.Equal(
         [
-            "early", "FrameStart", "late", "A:Start", "BeforeUpdate", "A:Update", "N:Awake", "N:OnEnable", "AfterUpdate",
+            "early", "FrameStart", "late", "StepStart", "A:Start", "BeforeUpdate", "A:Update", "N:Awake", "N:OnEnable", "AfterUpdate",
             "AfterCoroutines", "A:LateUpdate", "AfterLateUpdate", "A:OnEndOfFrame", "AfterEndOfFrame", "FrameEnd",
         ], Recorder.Take());
     }
@@ -77,7 +77,8 @@ public sealed class FrameHookTests : EngineTest
     public void Service_hooks_run_in_list_order_whatever_code_touched_first()
     {
         var before = AllHookNames();
-        Assert.Equal(["Input", "Jobs"], FrameLoop.HookNames(FramePoint.FrameStart));
+        Assert.Equal(["Input"], FrameLoop.HookNames(FramePoint.FrameStart));
+        Assert.Equal(["Jobs"], FrameLoop.HookNames(FramePoint.StepStart));
         Assert.Equal(["UI", "Physics"], FrameLoop.HookNames(FramePoint.BeforeUpdate));
 
         // Touch the fronts in an order unlike the list's, then start over: the same hooks in the same order.
@@ -102,7 +103,7 @@ public sealed class FrameHookTests : EngineTest
         {
             Host.Step();
             Assert.Equal(["first", "second", "input seen"], Recorder.Take());
-            Assert.Equal(["Input", "Jobs", first, second], FrameLoop.HookNames(FramePoint.FrameStart)[..4]);
+            Assert.Equal(["Input", first, second], FrameLoop.HookNames(FramePoint.FrameStart)[..3]);
 
             FrameLoop.Reset();
             Host.Step();

@@ -44,9 +44,9 @@ public sealed class TimeTests : EngineTest
     {
         // Uneven frame times for half an hour leave no rounding residue that would move things while paused.
         Rng.Seed(3);
-        for (int i = 0; i < 100_000; i++) Time.Advance(Rng.Range(0.010f, 0.030f));
+        for (int i = 0; i < 100_000; i++) Advance(Rng.Range(0.010f, 0.030f));
         Time.TimeScale = 0f;
-        for (int i = 0; i < Time.SmoothingFrames; i++) Time.Advance(0.016f);
+        for (int i = 0; i < Time.SmoothingFrames; i++) Advance(0.016f);
         Assert.Equal(0f, Time.SmoothDeltaTime);
     }
 
@@ -65,7 +65,7 @@ public sealed class TimeTests : EngineTest
     public void Clocks_keep_their_precision_over_a_long_session()
     {
         const int frames = 10 * 60 * 60 * 60; // ten hours at 60 frames a second
-        for (int i = 0; i < frames; i++) Time.Advance(1f / 60f);
+        for (int i = 0; i < frames; i++) Advance(1f / 60f);
         Assert.Equal(36_000.0, Time.Elapsed, 0.05);
         Assert.Equal(36_000.0, Time.UnscaledElapsed, 0.05);
     }
@@ -81,6 +81,14 @@ public sealed class TimeTests : EngineTest
         Assert.Equal(10f, Time.UnscaledElapsed, 1e-4f);
         Assert.Equal(10f, Time.Elapsed, 1e-4f);
         Assert.Equal(10f, Time.RealtimeSinceStartup, 1e-4f);
+    }
+
+    /// <summary>The clocks of one frame and its steps, without the world.</summary>
+    static void Advance(float frameTime)
+    {
+        Time.BeginFrame(frameTime);
+        for (int i = 0; i < Time.StepsThisFrame; i++) Time.BeginStep(i);
+        Time.EndSteps();
     }
 
     [Fact]

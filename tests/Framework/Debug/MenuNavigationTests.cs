@@ -115,6 +115,19 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
+    public void The_profiler_counts_frames_not_the_steps_a_long_frame_runs()
+    {
+        using var menu = new MenuFixture();
+        Time.SimulationStep = 1f / 60f;
+        menu.Host.FixedDeltaTime = 0.1f;
+        KeltraProfilerOverlay._pIsEnabled = true;
+
+        menu.Host.RunSeconds(1f);
+
+        Assert.StartsWith("10.0 fps  100.00 ms", KeltraProfilerOverlay._pText);
+    }
+
+    [Fact]
     public void A_page_is_found_and_unregistered_by_name_even_after_it_retitled_itself()
     {
         using var menu = new MenuFixture();

@@ -19,7 +19,8 @@ public sealed class BootSceneTests : IDisposable
             ++_done >= Frames ? InitialisationState.FINISHED : _currentState;
     }
 
-    readonly GameHost _game = new();
+    // One step a frame, so the frame numbers below count the jobs' updates.
+    readonly GameHost _game = new(frameTime: StationScene.SimulationStep);
 
     public void Dispose() => _game.Dispose();
 
@@ -61,8 +62,8 @@ public sealed class BootSceneTests : IDisposable
             "6: started 1.1 Screens", "6: finished 1.1 Screens",
             "7: started 2 Game", "7: finished 2 Game",
         ], lines);
-        // Reported once: the facade started at 0.25 s of real time, the last job finished in frame 7, at 1.75 s.
-        Assert.Equal([1.5f], taken);
+        // Reported once: the facade started at 1/60 s of real time, the last job finished in frame 7, at 7/60 s.
+        Assert.Equal(0.1f, Assert.Single(taken), 1e-6f);
         Assert.Equal(KeltraEngine.InitialisationState.FINISHED, station.Currency._pInitialisationState);
     }
 }

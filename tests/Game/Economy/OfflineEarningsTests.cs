@@ -253,14 +253,15 @@ public sealed class OfflineEarningsTests : IDisposable
         station.Currency.AddMoney(5000, EMoneyAddedAction.OFFLINE_EARNINGS);
         station.Currency.AddMoney(5000, EMoneyAddedAction.INITIAL);
         FrameLoop.SendApplicationPause(true);
-        Assert.Equal(3, SavedRateValue(), 1e-9);
+        // Play is counted in the game's 1/60 s steps, which single precision holds to a part in 10^7.
+        Assert.Equal(3, SavedRateValue(), 1e-6);
 
         // Ten minutes more: only the last five count.
         Play(station, 300, 10);
         Play(station, 300, 1);
         FrameLoop.SendApplicationPause(true);
         Assert.Equal(1, SavedRateValue(), 0.02);
-        Assert.Equal(720, offline._pSecondsPlayed, 1e-6);
+        Assert.Equal(720, offline._pSecondsPlayed, 1e-4);
         Assert.Equal(SavedAt.AddSeconds(720).ToString("o", CultureInfo.InvariantCulture), PlayerPrefs.GetString(GlobalDefines.SK_LAST_SAVE_UTC));
     }
 

@@ -139,18 +139,31 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_of_two_and_a_half_seconds_spawns_one_car_and_starts_the_spawn_timer_again()
+    public void A_frame_of_two_and_a_half_seconds_plays_as_its_steps_and_keeps_the_time_past_its_second_car()
     {
         _run.Load();
         _run.Host.RunFrames(3);
         int before = StationStats._pCarsSpawned;
         _run.Host.FixedDeltaTime = 2.5f;
         _run.Host.Step();
-        _run.Host.FixedDeltaTime = StationRun.Frame;
-        _run.RunSeconds(0.9f);
-        Assert.Equal(before + 1, StationStats._pCarsSpawned);
-        _run.RunSeconds(0.2f);
         Assert.Equal(before + 2, StationStats._pCarsSpawned);
+
+        // The spawn timer stands at about 0.55 s: the next car comes a little under half a second later.
+        _run.Host.FixedDeltaTime = StationRun.Frame;
+        _run.RunSeconds(0.4f);
+        Assert.Equal(before + 2, StationStats._pCarsSpawned);
+        _run.RunSeconds(0.2f);
+        Assert.Equal(before + 3, StationStats._pCarsSpawned);
+    }
+
+    [Fact]
+    public void Ten_minutes_of_play_bring_six_hundred_cars()
+    {
+        // A timer set back to 0 at each car loses the sliver by which sixty 1/60 s steps fall short of a
+        // second, and waits a 61st step for every car: 590 in ten minutes.
+        _run.Load();
+        _run.RunSeconds(600.5f);
+        Assert.Equal(600, StationStats._pCarsSpawned);
     }
 
     [Fact]

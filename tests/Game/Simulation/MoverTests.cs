@@ -81,6 +81,31 @@ public sealed class MoverTests : IDisposable
         Assert.Equal(stoppedAt, mover.Transform.Position);
     }
 
+    public static TheoryData<string, Vector3, float> NodesPassedRatherThanReached => new()
+    {
+        // A step of 3 units, half a unit beside the node: both of its ends are more than the stopping distance away.
+        { "jumped over in one step", new(0.5f, 0, 1.5f), 180f },
+        // Close beside the mover for its turn: closing in no more, it would circle the node for ever.
+        { "inside its turn", new(2.5f, 0, 1f), 20f },
+    };
+
+    [Theory]
+    [MemberData(nameof(NodesPassedRatherThanReached))]
+    public void A_mover_reaches_a_node_it_passes_within_a_step_or_can_no_longer_close_in_on_and_goes_on(string why, Vector3 node, float speed)
+    {
+        var nodes = Nodes(node, node + new Vector3(0, 0, 40));
+        var mover = Mover(nodes, 0, boosted: false, speed);
+        int steps = 0;
+        for (; steps < 600 && mover._pNodeIndex == 0; steps++)
+        {
+            _game.Host.Step();
+            mover.Move();
+        }
+
+        Assert.True(mover._pNodeIndex == 1, $"{why}: still heading for the node after {steps} steps, at {mover.Transform.Position}");
+        Assert.InRange(steps, 1, 60);
+    }
+
     static Car CarAt(Vector3 position, float yawDegrees)
     {
         var car = StationMovers.BuildCar(9f, 10f, 4f, 40f, 0.5f, 1.5f).GetComponent<Car>()!;

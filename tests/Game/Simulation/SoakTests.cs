@@ -1,14 +1,24 @@
 using System.Numerics;
 using Forecourt.Engine;
+using Xunit.Abstractions;
 
 namespace Forecourt.Game.Tests.Simulation;
 
-/// <summary>An hour of play on the full station, every area bought and at its top level.</summary>
-public sealed class SoakTests : IDisposable
+/// <summary>Long play on the full station, every area bought and at its top level.</summary>
+public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
-    readonly StationRun _run = new();
+    StationRun _run = null!;
 
-    public void Dispose() => _run.Dispose();
+    public void Dispose() => _run?.Dispose();
+
+    /// <summary>The standard station with every pump, till and wash at its top level.</summary>
+    static StationRun AtTopLevels(StationRun run)
+    {
+        GlobalDataManager.LoadDataAssets();
+        var data = GlobalDataManager._pUpgradeData!;
+        int pumpTop = data._pPumpSpeedLevels!.Length - 1, tillTop = data._pPaySpeedLevels!.Length - 1, washTop = data._pCarWashSpeedLevels!.Length - 1;
+        return run.WithSavedLevels(pumps: [pumpTop, pumpTop, pumpTop, pumpTop], tills: [tillTop, tillTop, tillTop], washes: [washTop, washTop]).Load();
+    }
 
     static float Length(IReadOnlyList<Transform> path)
     {
@@ -20,10 +30,9 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void Nothing_gets_stuck_the_pools_hold_and_the_money_earned_is_the_rewards_of_the_services_counted()
     {
-        GlobalDataManager.LoadDataAssets();
+        _run = AtTopLevels(new StationRun());
         var data = GlobalDataManager._pUpgradeData!;
         int pumpTop = data._pPumpSpeedLevels!.Length - 1, tillTop = data._pPaySpeedLevels!.Length - 1, washTop = data._pCarWashSpeedLevels!.Length - 1;
-        _run.WithSavedLevels(pumps: [pumpTop, pumpTop, pumpTop, pumpTop], tills: [tillTop, tillTop, tillTop], washes: [washTop, washTop]).Load();
         var p = _run.Parts;
         var layout = StationLayout.Standard;
 
@@ -73,6 +82,71 @@ public sealed class SoakTests : IDisposable
         Assert.Equal(rewards, StationStats._pMoneyEarned);
         Assert.Equal(50 + rewards, _run.Money);
         Assert.Empty(_run.Log.Warnings);
+        Assert.Empty(_run.Log.Errors);
+    }
+
+    static JobBase? TaskOf(Moveable mover) => mover is Car car ? car._pCurrentJob : ((Character)mover)._pCurrentJob;
+
+    /// <summary>What a player hammering the screen taps: every button and progress bubble on show.</summary>
+    static void TapEverythingShown()
+    {
+        foreach (var button in SceneManager.FindAll<SpeedBoostTappable>())
+            if (button.SceneObject.ActiveInHierarchy) button.BtnOnPressed();
+        foreach (var bubble in SceneManager.FindAll<Popup>())
+            if (bubble._popupContainer is { ActiveInHierarchy: true }) bubble.BtnOnPressed();
+    }
+
+    [Fact]
+    public void At_twelve_frames_a_second_with_everything_tapped_no_mover_keeps_a_task_and_no_car_a_pump_over_two_minutes()
+    {
+        const float limit = 120f;
+        _run = AtTopLevels(new StationRun(frameTime: 1f / 12f));
+        var pumps = _run.Parts.Pumps;
+
+        var inTask = new Dictionary<Moveable, (JobBase? Task, float Since)>();
+        var holders = new (Car? Car, float Since)[pumps.Count];
+        float longestTask = 0, longestHold = 0;
+        string longestTaskWas = "", longestHoldWas = "";
+        for (int tap = 0; tap < 20 * 60 * 2; tap++)
+        {
+            TapEverythingShown();
+            _run.RunSeconds(0.5f);
+            float now = Time.Elapsed;
+
+            var movers = _run.Cars.Cast<Moveable>().Concat(_run.Customers).ToList();
+            foreach (var m in inTask.Keys.Except(movers).ToList()) inTask.Remove(m);
+            foreach (var m in movers)
+            {
+                var task = TaskOf(m);
+                if (!inTask.TryGetValue(m, out var seen) || seen.Task != task) inTask[m] = (task, now);
+                else if (now - seen.Since > longestTask)
+                {
+                    longestTask = now - seen.Since;
+                    longestTaskWas = $"{m.Name} in {task?.GetType().Name ?? "no task"} at {m.Transform.Position} ({now:0} s)";
+                }
+            }
+
+            // A pump is held from the car's turn-in until it starts to leave, waiting for its customer meanwhile.
+            for (int i = 0; i < pumps.Count; i++)
+            {
+                var holder = _run.Controller._pUsedAreaPumps.Contains(pumps[i])
+                    ? _run.Cars.FirstOrDefault(c => c._pCurrentArea == pumps[i] && c._pCurrentJob is null or JobEnterGasStation)
+                    : null;
+                if (holder != holders[i].Car) holders[i] = (holder, now);
+                else if (holder is not null && now - holders[i].Since > longestHold)
+                {
+                    longestHold = now - holders[i].Since;
+                    longestHoldWas = $"{pumps[i].Name} by {holder.Name} in {holder._pCurrentJob?.GetType().Name ?? "no task"} at {holder.Transform.Position} ({now:0} s)";
+                }
+            }
+        }
+
+        output.WriteLine($"longest in one task: {longestTask:0.0} s, {longestTaskWas}");
+        output.WriteLine($"longest hold of a pump: {longestHold:0.0} s, {longestHoldWas}");
+        output.WriteLine($"{StationStats._pCarsSpawned} cars, {StationStats._pCustomersPaid} paid, {StationStats._pCarsWashed} washed");
+        Assert.True(longestTask <= limit, $"{longestTask:0} s in one task: {longestTaskWas}");
+        Assert.True(longestHold <= limit, $"a pump held {longestHold:0} s: {longestHoldWas}");
+        Assert.True(StationStats._pCustomersPaid > 300, $"{StationStats._pCustomersPaid} paid");
         Assert.Empty(_run.Log.Errors);
     }
 }

@@ -89,15 +89,30 @@ public sealed class TapOrDragTests : IDisposable
         var presses = Button("upgrade");
 
         _v.Down(OnButton);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9; i++)
         {
             Assert.False(InputController._pIsDragging);
             _v.Host.Step();
         }
-        Assert.True(InputController._pIsDragging); // 10 held frames: 0.167 s
+        // The press's own frame counts nothing; nine more held frames are 0.15 s.
+        Assert.True(InputController._pIsDragging);
         _v.Up();
 
         Assert.Empty(presses);
+    }
+
+    [Theory]
+    [InlineData(1f / 4f)]
+    [InlineData(1f / 10f)]
+    public void A_click_shorter_than_a_slow_frame_taps_the_button(float frameTime)
+    {
+        _v.Host.FixedDeltaTime = frameTime;
+        var presses = Button("upgrade");
+
+        _v.Down(OnButton);
+        _v.Up();
+
+        Assert.Equal(["upgrade"], presses);
     }
 
     [Fact]
