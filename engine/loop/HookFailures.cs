@@ -18,6 +18,13 @@ public static class HookFailures
         Log.Error($"{what} of {where} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}", where);
     }
 
+    /// <summary>
+    /// Reports a failure of a subscriber or callback, named by its method after <paramref name="what"/> (such as
+    /// "[BackButtonHandler] A back-button handler"); its target, or else its type, is where it failed.
+    /// </summary>
+    public static void Report(Delegate callback, string what, Exception e) =>
+        Report(callback.Target ?? callback.Method.DeclaringType!, $"{what} {callback.Method.DeclaringType?.Name}.{callback.Method.Name}", e);
+
     /// <summary>Runs a callback under the failure policy; false when it threw (and the failure was logged).</summary>
     public static bool Call(object where, string what, Action callback)
     {

@@ -4,7 +4,7 @@ namespace KeltraEngine;
 
 /// <summary>
 /// Calls user callbacks one by one, so one that throws can't cost the others their turn (a save, a completion).
-/// The failure is logged; a test host that rethrows hook failures gets the exception.
+/// A failure goes through <see cref="HookFailures"/>: logged in the game, thrown in tests.
 /// </summary>
 public static class Callbacks
 {
@@ -25,9 +25,9 @@ public static class Callbacks
         {
             callback();
         }
-        catch (Exception e) when (!HookFailures.Rethrow)
+        catch (Exception e) when (e is not HookException)
         {
-            Report(callback, e, logTag);
+            HookFailures.Report(callback, logTag + "Callback", e);
         }
     }
 
@@ -49,12 +49,9 @@ public static class Callbacks
         {
             callback(argument);
         }
-        catch (Exception e) when (!HookFailures.Rethrow)
+        catch (Exception e) when (e is not HookException)
         {
-            Report(callback, e, logTag);
+            HookFailures.Report(callback, logTag + "Callback", e);
         }
     }
-
-    static void Report(Delegate callback, Exception e, string logTag) =>
-        Log.Error($"{logTag}Callback {callback.Method.DeclaringType?.Name}.{callback.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}", callback.Target);
 }

@@ -4,8 +4,8 @@ namespace KeltraEngine;
 
 /// <summary>
 /// The subscriber lists of an <see cref="AutoEvent"/>: kept subscribers, called at every raise in the order they
-/// subscribed, and one-shot subscribers, called at the next raise only. A subscriber that throws is logged and
-/// the others still run, so a one-shot list is always used up.
+/// subscribed, and one-shot subscribers, called at the next raise only. A subscriber that throws goes through
+/// <see cref="HookFailures"/> and the others still run, so a one-shot list is always used up.
 /// </summary>
 public abstract class AutoEventBase<TDelegate> where TDelegate : Delegate
 {
@@ -38,9 +38,9 @@ public abstract class AutoEventBase<TDelegate> where TDelegate : Delegate
             {
                 call.Invoke(subscriber);
             }
-            catch (Exception e) when (!HookFailures.Rethrow)
+            catch (Exception e) when (e is not HookException)
             {
-                Log.Error($"[AutoEvent] Subscriber {subscriber.Method.DeclaringType?.Name}.{subscriber.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}", subscriber.Target);
+                HookFailures.Report(subscriber, "[AutoEvent] Subscriber", e);
             }
         }
     }

@@ -69,9 +69,9 @@ public sealed class BackButtonHandler : Component
             {
                 ((DOnDeviceBackButtonPressed)handler)(ref isHandled);
             }
-            catch (Exception e) when (!HookFailures.Rethrow)
+            catch (Exception e) when (e is not HookException)
             {
-                Log.Error($"{LOG_TAG}A back-button handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}", handler.Target);
+                HookFailures.Report(handler, LOG_TAG + "A back-button handler", e);
             }
         }
     }

@@ -57,7 +57,8 @@ public sealed class PathRequestManager : Component
         _searches.Add(Jobs.Run("path search", _ => Search(finder, request), Deliver, SceneObject.Scene));
     }
 
-    PathResult Search(Pathfinding finder, PathRequest request)
+    // Runs on the worker: a failure can't be reported from there, so it travels with the result.
+    static PathResult Search(Pathfinding finder, PathRequest request)
     {
         PathResult result = default;
         try
@@ -66,14 +67,16 @@ public sealed class PathRequestManager : Component
         }
         catch (Exception e)
         {
-            Log.Error(DEBUG_LOG_PREFIX + $"A path search failed: {e.Message}", this);
-            result = new PathResult([], false, request.callback);
+            result = new PathResult([], false, request.callback, e);
         }
         return result;
     }
 
+    /// <summary>Main thread: a failed search is reported, then its requester hears that no path was found.</summary>
     void Deliver(PathResult result)
     {
+        if (result.failure is { } failure)
+            HookFailures.Report(this, DEBUG_LOG_PREFIX + "A path search", failure);
         if (result.callback is not { } callback) return;
         HookFailures.Call(this, DEBUG_LOG_PREFIX + "A path callback", () => callback(result.path, result.success));
     }

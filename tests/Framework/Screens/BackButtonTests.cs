@@ -49,7 +49,7 @@ public sealed class BackButtonTests
         f.BackButton.OnDeviceBackButtonPressed();
 
         Assert.Equal([true], seen);
-        Assert.Contains(f.Log.Errors, e => e.StartsWith("[BackButtonHandler] A back-button handler threw InvalidOperationException: broken"));
+        Assert.Contains(f.Log.Errors, e => e.StartsWith("[BackButtonHandler] A back-button handler") && e.Contains(" threw InvalidOperationException: broken\n"));
     }
 
     [Fact]

@@ -105,6 +105,42 @@ public class RequestManagerTests
     }
 
     [Fact]
+    public void A_search_that_throws_on_the_worker_is_logged_with_its_stack_on_the_main_thread_and_its_requester_hears_no_path()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        using var cap = new LogCapture();
+        using var worker = new BackgroundJobWorker();
+        Jobs.Worker = worker;
+        HookFailures.Rethrow = false;
+        DamageNodeBeside(scene);
+        (Vector3[] Path, bool Success)? answer = null;
+        PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (p, s) => answer = (p, s)));
+        Assert.True(scene.RunUntil(() => answer is not null));
+        Assert.False(answer!.Value.Success);
+        Assert.Empty(answer.Value.Path);
+        var error = Assert.Single(cap.Errors, m => m.StartsWith("[PathRequestManager] A path search"));
+        Assert.Contains(nameof(NullReferenceException), error);
+        Assert.Contains("at AmbitPathfinding.", error); // the worker's stack, not only the message
+    }
+
+    [Fact]
+    public void In_tests_a_search_that_throws_fails_the_frame_it_is_handed_back_in()
+    {
+        using var scene = PathScene.FromMap(Maze);
+        DamageNodeBeside(scene);
+        PathRequestManager.RequestPath(new PathRequest(scene.At(0, 0), scene.At(15, 0), (_, _) => { }));
+        var thrown = Assert.Throws<HookException>(() => scene.RunUntil(() => false));
+        Assert.IsType<NullReferenceException>(thrown.InnerException);
+    }
+
+    // A grid with a hole where the start's neighbour should be: the search trips over it.
+    static void DamageNodeBeside(PathScene scene)
+    {
+        var nodes = (Node[,])typeof(Grid).GetField("_grid", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene.Grid)!;
+        nodes[1, 0] = null!;
+    }
+
+    [Fact]
     public void Without_a_manager_a_request_fails_at_once_with_a_warning()
     {
         using var host = new HeadlessHost();
