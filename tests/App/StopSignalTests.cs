@@ -22,13 +22,15 @@ public class StopSignalTests(XDisplay display) : IClassFixture<XDisplay>
         Skip.If(!headless && display.Name is null, display.WhyNone);
         using var data = new TempFolder();
         string shot = data.File("exit.png");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        // A shell that starts the suite in the background ignores SIGINT, and children inherit that; the app is
+        // started as a terminal would start it, with SIGINT at its default (env execs, so the pid stays the app's).
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { AppProcess.AppDll, "--scene", "Demo", "--data-dir", data.Path, "--no-shadows" }) start.ArgumentList.Add(a);
+        foreach (string a in new[] { "--default-signal=INT", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", AppProcess.AppDll, "--scene", "Demo", "--data-dir", data.Path, "--no-shadows" }) start.ArgumentList.Add(a);
         if (headless) start.ArgumentList.Add("--headless");
         else foreach (string a in new[] { "--screenshot", shot }) start.ArgumentList.Add(a);
         if (display.Name is not null) start.Environment["DISPLAY"] = display.Name;

@@ -4,7 +4,10 @@ using System.Text.Json.Nodes;
 
 namespace Forecourt.App.Tests;
 
-/// <summary>A player who plays two minutes, is away an hour (the saved times moved back in the data folder) and comes back to the welcome-back panel.</summary>
+/// <summary>
+/// A player who plays two minutes, is away an hour (the saved times moved back in the data folder) and comes back to
+/// the welcome-back panel; only the return, which the player sees and clicks, opens a window.
+/// </summary>
 public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
     [SkippableFact]
@@ -14,8 +17,8 @@ public class WelcomeBackWindowTests(XDisplay display) : IClassFixture<XDisplay>
         var missing = XTool.Missing();
         Skip.If(missing is not null, missing);
         using var data = new TempFolder();
-        var window = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
-        var played = AppProcess.Run(["--seconds", "120", "--seed", "1", "--data-dir", data.Path], window, timeoutSeconds: 300);
+        // The two minutes of play need no window: headless they take a second, and save what a window run saves.
+        var played = AppProcess.Run(["--headless", "--seconds", "120", "--seed", "1", "--data-dir", data.Path], AppProcess.NoDisplay, timeoutSeconds: 120);
         Assert.True(played.ExitCode == 0, played.ToString());
 
         string preferences = data.File("preferences.json");

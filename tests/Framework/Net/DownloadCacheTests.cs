@@ -2,6 +2,7 @@ using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Net;
 
+[Trait("Category", "Slow")]
 public sealed class DownloadCacheTests : DownloadFixture
 {
     [Fact]

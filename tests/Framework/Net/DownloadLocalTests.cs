@@ -3,6 +3,7 @@ using KeltraEngine;
 namespace Forecourt.Framework.Tests.Net;
 
 /// <summary>The two local sources: the cache in the data folder and the copies shipped in the package folder.</summary>
+[Trait("Category", "Slow")]
 public sealed class DownloadLocalTests : DownloadFixture
 {
     const string Url = "https://cdn.example.com/files/prices.json?v=2";

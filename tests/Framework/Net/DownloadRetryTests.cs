@@ -3,6 +3,7 @@ using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Net;
 
+[Trait("Category", "Slow")]
 public sealed class DownloadRetryTests : DownloadFixture
 {
     public static TheoryData<string, TestServer.Script, int, int, DownloadStatus> Retries => new()

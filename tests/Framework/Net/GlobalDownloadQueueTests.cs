@@ -3,6 +3,7 @@ using KeltraEngine;
 
 namespace Forecourt.Framework.Tests.Net;
 
+[Trait("Category", "Slow")]
 public sealed class GlobalDownloadQueueTests : DownloadFixture
 {
     [Fact]

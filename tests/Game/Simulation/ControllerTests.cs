@@ -156,6 +156,7 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(before + 3, StationStats._pCarsSpawned);
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void Ten_minutes_of_play_bring_six_hundred_cars()
     {

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Forecourt.Game.Tests.Simulation;
 
 /// <summary>Long play on the full station, every area bought and at its top level.</summary>
+[Trait("Category", "Slow")]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     StationRun _run = null!;

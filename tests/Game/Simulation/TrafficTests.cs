@@ -33,6 +33,7 @@ public sealed class TrafficTests
         return run.WithSavedLevels(pumps: Enumerable.Repeat(pump, layout.Pumps).ToArray(), tills: Enumerable.Repeat(till, layout.Tills).ToArray(), washes: Enumerable.Repeat(wash, layout.CarWashes).ToArray()).Load();
     }
 
+    [Trait("Category", "Slow")]
     [Theory]
     [InlineData(1f / 60f, false)]
     [InlineData(1f / 60f, true)]
