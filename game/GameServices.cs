@@ -2,39 +2,43 @@ using Forecourt.Engine;
 using KeltraEngine;
 
 /// <summary>
-/// The game's static state (the registered controllers and the offline earnings, the cars out, the loaded data assets, the save store's key list,
-/// the pause and resume lists, the input controller and keyboard play, the coroutine host, the keyed pools and the path-finder's instances) and its way back to the start state,
-/// and the game's simulation step (<see cref="Time.SimulationStep"/>), set again after every engine reset. <see cref="Install"/> once at start-up,
-/// before the first scene (it installs the framework too): the app does, and so does every test fixture before
-/// it creates its host. From then on each engine reset resets the game's statics.
+/// The game's services: every class of the game with static state, one entry each, after the framework's; and the
+/// game's simulation step (<see cref="Time.SimulationStep"/>), set again after every engine reset.
+/// <see cref="Install"/> once at start-up, before the first scene (it installs the framework's first): the app
+/// does, and so does every test fixture before it creates its host. From then on each engine reset resets them,
+/// last to first.
 /// </summary>
 public static class GameServices
 {
-    public const string ServiceName = "Forecourt.Game";
+    // A reset runs last to first: the save's listeners and the money go first, then the loaded data, the
+    // simulation, input and the pools, and the path-finder last.
+    static readonly EngineServices.Service[] _game =
+    [
+        new("Simulation step",          static () => { }) { Install = static () => Time.SimulationStep = StationScene.SimulationStep },
+        new("Path request manager",     AmbitPathfinding.PathRequestManager.ResetInstance),
+        new("Pathfinding",              AmbitPathfinding.Pathfinding.ResetInstance),
+        new("Keyed pools",              ObjectPoolProject.ResetStatics),
+        new("Coroutine host",           CorountineHelper.ResetStatics),
+        new("Keyboard play",            KeyboardPlay.ResetStatics),
+        new("Input controller",         InputController.ResetStatics),
+        new("Station events",           StationEvents.ResetStatics),
+        new("Station stats",            StationStats.ResetStatics),
+        new("Cars out",                 Car.ResetStatics),
+        new("Game controller",          GameController.ResetStatics),
+        new("Data manager",             GlobalDataManager.ResetStatics),
+        new("Welcome back",             ScreenWelcomeBack.ResetStatics),
+        new("Offline earnings",         OfflineEarnings.ResetStatics),
+        new("Money",                    CurrencyController.ResetStatics),
+        new("Save store",               SaveManager.ResetStatics),
+        new("Pause manager",            OnApplicationPauseManager.ResetStatics),
+    ];
+
+    /// <summary>The game's services, in list order.</summary>
+    public static IReadOnlyList<EngineServices.Service> All => _game;
 
     public static void Install()
     {
         FrameworkServices.Install();
-        EngineServices.Register(ServiceName, static () => Time.SimulationStep = StationScene.SimulationStep, Reset);
-    }
-
-    public static void Reset()
-    {
-        OnApplicationPauseManager.ResetStatics();
-        SaveManager.ResetStatics();
-        CurrencyController.ResetStatics();
-        OfflineEarnings.ResetStatics();
-        ScreenWelcomeBack.ResetStatics();
-        GlobalDataManager.ResetStatics();
-        GameController.ResetStatics();
-        Car.ResetStatics();
-        StationStats.ResetStatics();
-        StationEvents.ResetStatics();
-        InputController.ResetStatics();
-        KeyboardPlay.ResetStatics();
-        CorountineHelper.ResetStatics();
-        ObjectPoolProject.ResetStatics();
-        AmbitPathfinding.Pathfinding.ResetInstance();
-        AmbitPathfinding.PathRequestManager.ResetInstance();
+        foreach (var service in _game) EngineServices.Register(service);
     }
 }

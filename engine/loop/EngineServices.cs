@@ -24,13 +24,25 @@ public static class EngineServices
         public Action? Install { get; init; }
     }
 
-    // The engine's own services. Input is polled once a frame, first, so every step sees that frame's input; in
-    // each step jobs hand back results before anything updates, the UI takes the pointer before the triggers and
-    // the components, tweens follow the updates and the UI is laid out after the late updates; once a frame
-    // again, after the steps, the GUI is drawn and the audio model moves on by the whole frame (the device plays
-    // in real time). The rest keep only state and have no hooks.
+    // The engine's own services. The clocks, the random source and the screen come first and the scenes and the
+    // world after them, so they reset last (the scene list starts again with the world's fresh scene). The screen
+    // takes a requested size and the scenes their loads before input is polled, once a frame, so every step sees
+    // that frame's input; in each step jobs hand back results before anything starts or updates, the UI takes the
+    // pointer before the triggers and the components, tweens follow the updates, coroutines follow the tweens and
+    // the UI is laid out after the late updates; once a frame again, after the steps, the end-of-frame callbacks
+    // run, the GUI is drawn, what was destroyed goes and the audio model moves on by the whole frame (the device
+    // plays in real time). The rest keep only state and have no hooks.
     static readonly Service[] _engine =
     [
+        new("Time",          Time.Reset),
+        new("Wall clock",    WallClock.Reset),
+        new("Random",        Rng.Reset),
+        new("Screen",        Screen.Reset,            new Hook(FramePoint.BeginFrame, Screen.ApplyRequestedSize)),
+        new("Scenes",        SceneManager.Reset,      new Hook(FramePoint.BeginFrame, SceneManager.UpdateOperations)),
+        new("World",         World.Reset,             new Hook(FramePoint.Starts, World.RunPendingStarts), new Hook(FramePoint.Updates, World.RunUpdates),
+                                                      new Hook(FramePoint.LateUpdates, World.RunLateUpdates), new Hook(FramePoint.EndOfFrame, World.RunEndOfFrame),
+                                                      new Hook(FramePoint.Destruction, World.RunDeferredDestruction)),
+        new("Coroutines",    Coroutines.Reset,        new Hook(FramePoint.Coroutines, Coroutines.RunStep), new Hook(FramePoint.EndOfFrame, Coroutines.RunEndOfFrame)),
         new("Input",         Input.ResetState,        new Hook(FramePoint.FrameStart, Input.Poll)),
         new("Jobs",          Jobs.Reset,              new Hook(FramePoint.StepStart, Jobs.DeliverResults)),
         new("UI",            Ui.Reset,                new Hook(FramePoint.BeforeUpdate, Ui.DeliverPointer), new Hook(FramePoint.AfterLateUpdate, Ui.LayoutAll)),

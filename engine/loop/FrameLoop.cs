@@ -56,11 +56,12 @@ public static class FrameLoop
     }
 
     /// <summary>
-    /// Runs one frame with the given unscaled frame time in seconds. Once a frame: the screen size, scene loads and
-    /// input (<see cref="FramePoint.FrameStart"/>); then the world's steps (<see cref="RunStep"/>), as many equal
-    /// ones as <see cref="Time.SimulationStep"/> asks for; then, once again, the end-of-frame callbacks, the
-    /// immediate-mode GUI (<see cref="FramePoint.AfterEndOfFrame"/>) and the audio (<see cref="FramePoint.FrameEnd"/>).
-    /// The host draws after it, once.
+    /// Runs one frame with the given unscaled frame time in seconds, point by point (see <see cref="FramePoint"/>;
+    /// the services of <see cref="EngineServices"/> say what runs at each). Once a frame: the screen size and scene
+    /// loads, then input; then the world's steps (<see cref="RunStep"/>), as many equal ones as
+    /// <see cref="Time.SimulationStep"/> asks for; then, once again, the end-of-frame callbacks, the immediate-mode
+    /// GUI, deferred destruction and the audio. The host draws after it, once. The clocks are the loop's own: they
+    /// take the frame's time, so the loop moves them itself.
     /// </summary>
     public static void Step(float unscaledDeltaTime)
     {
@@ -70,15 +71,13 @@ public static class FrameLoop
         {
             EngineServices.EnsureInstalled();
             Time.BeginFrame(unscaledDeltaTime);
-            Screen.ApplyRequestedSize();
-            SceneManager.UpdateOperations();
+            Run(FramePoint.BeginFrame);
             Run(FramePoint.FrameStart);
             for (int i = 0; i < Time.StepsThisFrame; i++) RunStep(i);
             Time.EndSteps();
-            World.RunEndOfFrame();
-            Coroutines.RunEndOfFrame();
+            Run(FramePoint.EndOfFrame);
             Run(FramePoint.AfterEndOfFrame);
-            World.RunDeferredDestruction();
+            Run(FramePoint.Destruction);
             Run(FramePoint.FrameEnd);
         }
         finally
@@ -88,23 +87,21 @@ public static class FrameLoop
     }
 
     /// <summary>
-    /// One step of the world, on the step's clocks: jobs hand back (<see cref="FramePoint.StepStart"/>), Starts, the
-    /// UI's pointer and the triggers (<see cref="FramePoint.BeforeUpdate"/>), Updates, tweens
-    /// (<see cref="FramePoint.AfterUpdate"/>), coroutines, LateUpdates and the UI's layout
-    /// (<see cref="FramePoint.AfterLateUpdate"/>). What is destroyed in a step gets no more hooks, and goes at the
-    /// frame's end.
+    /// One step of the world, on the step's clocks: jobs hand back, Starts, the UI's pointer and the triggers,
+    /// Updates, tweens, coroutines, LateUpdates and the UI's layout. What is destroyed in a step gets no more hooks,
+    /// and goes at the frame's end.
     /// </summary>
     static void RunStep(int index)
     {
         Time.BeginStep(index);
         Run(FramePoint.StepStart);
-        World.RunPendingStarts();
+        Run(FramePoint.Starts);
         Run(FramePoint.BeforeUpdate);
-        World.RunUpdates();
+        Run(FramePoint.Updates);
         Run(FramePoint.AfterUpdate);
-        Coroutines.RunStep();
+        Run(FramePoint.Coroutines);
         Run(FramePoint.AfterCoroutines);
-        World.RunLateUpdates();
+        Run(FramePoint.LateUpdates);
         Run(FramePoint.AfterLateUpdate);
     }
 
@@ -160,10 +157,9 @@ public static class FrameLoop
     }
 
     /// <summary>
-    /// Back to the start state, in this order: the frame hooks and the loop's events are dropped; coroutines,
-    /// every scene and object (without their hooks) and the scene list go; the clocks (the wall clock back to the
-    /// system's), the random source and the screen restart; then every service of <see cref="EngineServices"/> is
-    /// reset, last to first, and installed again, first to last.
+    /// Back to the start state: the frame hooks and the loop's events are dropped, then every service of
+    /// <see cref="EngineServices"/> (the world, the scenes and the clocks among them) is reset, last to first, and
+    /// installed again, first to last.
     /// </summary>
     public static void Reset()
     {
@@ -173,13 +169,6 @@ public static class FrameLoop
         ApplicationQuitting = null;
         IsQuitting = false;
         IsPaused = false;
-        Coroutines.Reset();
-        World.Reset();
-        SceneManager.Reset();
-        Time.Reset();
-        WallClock.Reset();
-        Rng.Reset();
-        Screen.Reset();
         HookFailures.Rethrow = false;
         EngineServices.ResetAll();
     }

@@ -37,6 +37,7 @@ public static class Ui
         TextMeasurer = ApproximateTextMeasurer.Instance;
         _laidOutVersion = _laidOutStructure = -1;
         _laidOutChanges = -1;
+        _laidOutScreen = default;
     }
 
     internal static void DeliverPointer()

@@ -6,30 +6,19 @@ namespace KeltraEngine;
 public static class Facades<T> where T : class
 {
     static T? _instance;
-    static int _run = -1;
+
+    static Facades() => GenericSingletons.Track(typeof(Facades<T>), static () => _instance = null);
 
     public static T? Instance
     {
-        get
-        {
-            EnterCurrentRun();
-            return _instance;
-        }
+        get => _instance;
     }
 
     /// <summary>Stores the instance (null clears the slot); replacing a registered one logs a warning.</summary>
     public static void Register(T? instance)
     {
-        EnterCurrentRun();
         if (instance is not null && _instance is not null)
             Log.Warning("Overwritten pre-existing singleton reference for " + typeof(T).FullName);
         _instance = instance;
-    }
-
-    static void EnterCurrentRun()
-    {
-        if (_run == FrameworkServices.Run) return;
-        _run = FrameworkServices.Run;
-        _instance = null;
     }
 }

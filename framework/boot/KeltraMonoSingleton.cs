@@ -14,7 +14,13 @@ public abstract class KeltraMonoSingleton<T> : Component where T : KeltraMonoSin
     static bool _hasBeenInitialised;
     // Once set, the type has no instance for the rest of the run.
     static bool _hasBeenFinalDestroyed;
-    static int _run = -1;
+
+    static KeltraMonoSingleton() => GenericSingletons.Track(typeof(KeltraMonoSingleton<T>), static () =>
+    {
+        _instance = null;
+        _hasBeenInitialised = false;
+        _hasBeenFinalDestroyed = false;
+    });
 
     /// <summary>At creation the object is moved to the scene that survives scene changes.</summary>
     public bool _dontDestroyOnLoad = true;
@@ -29,7 +35,6 @@ public abstract class KeltraMonoSingleton<T> : Component where T : KeltraMonoSin
     {
         get
         {
-            EnterCurrentRun();
             return EngineObject.Alive(_instance);
         }
     }
@@ -40,7 +45,6 @@ public abstract class KeltraMonoSingleton<T> : Component where T : KeltraMonoSin
     {
         get
         {
-            EnterCurrentRun();
             if (_hasBeenFinalDestroyed) return null;
             if (EngineObject.Alive(_instance)) return _instance;
 
@@ -77,7 +81,6 @@ public abstract class KeltraMonoSingleton<T> : Component where T : KeltraMonoSin
 
     protected override void Awake()
     {
-        EnterCurrentRun();
         if (_dontDestroyOnLoad) SceneManager.DontDestroyOnLoad(SceneObject);
 
         if (!EngineObject.Alive(_instance) && !_hasBeenFinalDestroyed)
@@ -93,7 +96,6 @@ public abstract class KeltraMonoSingleton<T> : Component where T : KeltraMonoSin
 
     protected override void OnDestroy()
     {
-        EnterCurrentRun();
         // A newcomer removed because an instance already existed changes nothing here.
         if (!ReferenceEquals(_instance, this)) return;
         _instance = null;
@@ -125,14 +127,5 @@ public abstract class KeltraMonoSingleton<T> : Component where T : KeltraMonoSin
             DestroyImmediate(copy);
         }
         return found;
-    }
-
-    static void EnterCurrentRun()
-    {
-        if (_run == FrameworkServices.Run) return;
-        _run = FrameworkServices.Run;
-        _instance = null;
-        _hasBeenInitialised = false;
-        _hasBeenFinalDestroyed = false;
     }
 }

@@ -10,13 +10,13 @@ namespace KeltraEngine;
 public abstract class KeltraScriptableSingleton<T> : DataAsset where T : KeltraScriptableSingleton<T>, new()
 {
     static T? _instance;
-    static int _run = -1;
+
+    static KeltraScriptableSingleton() => GenericSingletons.Track(typeof(KeltraScriptableSingleton<T>), static () => _instance = null);
 
     public static bool _pExists
     {
         get
         {
-            EnterCurrentRun();
             return Alive(_instance);
         }
     }
@@ -25,7 +25,6 @@ public abstract class KeltraScriptableSingleton<T> : DataAsset where T : KeltraS
     {
         get
         {
-            EnterCurrentRun();
             if (Alive(_instance)) return _instance!;
 
             var name = typeof(T).Name;
@@ -43,11 +42,4 @@ public abstract class KeltraScriptableSingleton<T> : DataAsset where T : KeltraS
 
     /// <summary>The one-time set-up of a derived class, run when the instance is first resolved.</summary>
     protected virtual void Initialise() { }
-
-    static void EnterCurrentRun()
-    {
-        if (_run == FrameworkServices.Run) return;
-        _run = FrameworkServices.Run;
-        _instance = null;
-    }
 }

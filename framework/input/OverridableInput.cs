@@ -9,13 +9,13 @@ namespace KeltraEngine;
 public class OverridableInput : UiInputSource
 {
     static OverridableInput? _instance;
-    static int _run = -1;
+
+    internal static void ResetStatics() => _instance = null;
 
     public static OverridableInput? _pInstance
     {
         get
         {
-            EnterCurrentRun();
             return Alive(_instance) ? _instance : null;
         }
     }
@@ -34,14 +34,6 @@ public class OverridableInput : UiInputSource
 
     protected override void OnDestroy()
     {
-        EnterCurrentRun();
         if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    static void EnterCurrentRun()
-    {
-        if (_run == FrameworkServices.Run) return;
-        _run = FrameworkServices.Run;
-        _instance = null;
     }
 }

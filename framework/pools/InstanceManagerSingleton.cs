@@ -11,13 +11,13 @@ public abstract class InstanceManager<InstanceT, SingletonT> : InstanceManager<I
     where SingletonT : InstanceManager<InstanceT, SingletonT>
 {
     static SingletonT? _instance;
-    static int _run = -1;
+
+    static InstanceManager() => GenericSingletons.Track(typeof(InstanceManager<InstanceT, SingletonT>), static () => _instance = null);
 
     public static SingletonT? _pInstance
     {
         get
         {
-            EnterCurrentRun();
             return Alive(_instance) ? _instance : null;
         }
     }
@@ -35,16 +35,7 @@ public abstract class InstanceManager<InstanceT, SingletonT> : InstanceManager<I
 
     protected override void OnDestroy()
     {
-        EnterCurrentRun();
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
-    }
-
-    // A generic static can't be listed with the framework's resets: it drops its instance on a newer run.
-    static void EnterCurrentRun()
-    {
-        if (_run == FrameworkServices.Run) return;
-        _run = FrameworkServices.Run;
-        _instance = null;
     }
 }

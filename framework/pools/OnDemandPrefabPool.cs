@@ -15,7 +15,8 @@ public abstract class OnDemandPrefabPool<PoolType, PrefabType> : PrefabPool
     public const int INIT_POOL_SIZE = 16;
 
     static PoolType? _sInstance;
-    static int _run = -1;
+
+    static OnDemandPrefabPool() => GenericSingletons.Track(typeof(OnDemandPrefabPool<PoolType, PrefabType>), static () => _sInstance = null);
 
     /// <summary>The template of the pooled objects; without one the pool stays empty.</summary>
     protected abstract SceneObject? _pPrefab { get; }
@@ -24,11 +25,6 @@ public abstract class OnDemandPrefabPool<PoolType, PrefabType> : PrefabPool
     {
         get
         {
-            if (_run != FrameworkServices.Run)
-            {
-                _run = FrameworkServices.Run;
-                _sInstance = null;
-            }
             if (!Alive(_sInstance))
             {
                 var holder = new SceneObject(typeof(PoolType).Name);

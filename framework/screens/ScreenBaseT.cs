@@ -8,6 +8,8 @@ public abstract class ScreenBase<ScreenSingletonT> : ScreenBase where ScreenSing
 {
     static ScreenInstanceSlot<ScreenSingletonT> _instance;
 
+    static ScreenBase() => GenericSingletons.Track(typeof(ScreenBase<ScreenSingletonT>), static () => _instance = default);
+
     public static ScreenSingletonT? _pInstance => _instance.Value;
 
     protected override void OnRegisterScreen()

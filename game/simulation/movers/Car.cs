@@ -477,6 +477,8 @@ public class Car : Moveable
     {
         _carsOut.Clear();
         Array.Clear(_byZ);
+        Array.Clear(_byZKeys);
+        _largestReach = 0f;
         _sortedCount = 0;
         _isSortStale = true;
     }

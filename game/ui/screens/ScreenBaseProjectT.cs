@@ -5,6 +5,8 @@ public abstract class ScreenBaseProject<ScreenSingletonT> : ScreenBaseProject wh
 {
     static ScreenInstanceSlot<ScreenSingletonT> _instance;
 
+    static ScreenBaseProject() => GenericSingletons.Track(typeof(ScreenBaseProject<ScreenSingletonT>), static () => _instance = default);
+
     public static ScreenSingletonT? _pInstance => _instance.Value;
 
     protected override void OnRegisterScreen()

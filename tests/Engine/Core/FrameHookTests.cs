@@ -15,8 +15,10 @@ public sealed class FrameHookTests : EngineTest
         Host.Step();
         Assert.Equal(
         [
-            "early", "FrameStart", "late", "StepStart", "A:Start", "BeforeUpdate", "A:Update", "N:Awake", "N:OnEnable", "AfterUpdate",
-            "AfterCoroutines", "A:LateUpdate", "AfterLateUpdate", "A:OnEndOfFrame", "AfterEndOfFrame", "FrameEnd",
+            // The world's phases are the world's hooks at their points; a hook added there runs after them.
+            "BeginFrame", "early", "FrameStart", "late", "StepStart", "A:Start", "Starts", "BeforeUpdate", "A:Update", "N:Awake", "N:OnEnable",
+            "Updates", "AfterUpdate", "Coroutines", "AfterCoroutines", "A:LateUpdate", "LateUpdates", "AfterLateUpdate", "A:OnEndOfFrame",
+            "EndOfFrame", "AfterEndOfFrame", "Destruction", "FrameEnd",
         ], Recorder.Take());
     }
 
@@ -77,6 +79,7 @@ public sealed class FrameHookTests : EngineTest
     public void Service_hooks_run_in_list_order_whatever_code_touched_first()
     {
         var before = AllHookNames();
+        Assert.Equal(["Screen", "Scenes"], FrameLoop.HookNames(FramePoint.BeginFrame));
         Assert.Equal(["Input"], FrameLoop.HookNames(FramePoint.FrameStart));
         Assert.Equal(["Jobs"], FrameLoop.HookNames(FramePoint.StepStart));
         Assert.Equal(["UI", "Physics"], FrameLoop.HookNames(FramePoint.BeforeUpdate));
