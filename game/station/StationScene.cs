@@ -8,8 +8,9 @@ using P = StationPalette;
 /// <summary>
 /// Lays out the fuel station: the road along +z (cars appear beyond the left of the view and leave beyond the
 /// right), the car-wash lane and its washes first, then the pumps under their canopy, and the shop with its tills
-/// behind the pumps; the cars and customers in their pools; the game's services and their boot jobs; and the
-/// camera looking down on the forecourt. Every position, path, queue and designer value of the station is here.
+/// behind the pumps; the scenery; the camera looking down on the forecourt; and the templates of the cars and
+/// customers and the sizes of their pools. Every position, path, queue and designer value of the station is here;
+/// its services are made by <see cref="StationServices"/>, once the areas they run stand.
 /// </summary>
 /// <remarks>
 /// Distances in world units; x runs from the shop (negative) toward the road (positive), z along the road.
@@ -151,11 +152,6 @@ public static class StationScene
         var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Rotation = Quat.Euler(52f, -55f, 0f);
 
-        // The data manager first: the currency controller's first load needs the start money.
-        parts.Data = new SceneObject("GlobalDataManager").AddComponent<GlobalDataManager>();
-        parts.Pause = new SceneObject("OnApplicationPauseManager").AddComponent<OnApplicationPauseManager>();
-        parts.Currency = new SceneObject("CurrencyController").AddComponent<CurrencyController>();
-
         var scenery = new SceneObject("Scenery").Transform;
         var (worldMin, worldMax) = World(forecourt, roadEndZ);
         Ground(scenery, layout, entranceZ, worldMin, worldMax);
@@ -168,30 +164,16 @@ public static class StationScene
         var shopSign = ShopBuilding(scenery, layout.Tills, entranceZ);
         for (int t = 0; t < layout.Tills; t++) parts.Tills.Add(Till(t));
 
-        var controller = parts.Controller = new SceneObject("GameController").AddComponent<GameController>();
-        controller._heroCarInterval = HeroCarInterval;
-        controller._areaSpawn = parts.Road;
-        controller._areaCarWashQueue = parts.WashQueue;
-        controller._areaPumps = [.. parts.Pumps];
-        controller._areaPays = [.. parts.Tills];
-        controller._areaCarWashes = [.. parts.CarWashes];
-        // After the money and the areas are loaded: it pays for the time away before anything is saved.
-        parts.Offline = new SceneObject("OfflineEarnings").AddComponent<OfflineEarnings>();
-        parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();
-        parts.Guide = new SceneObject("FirstMinuteGuide").AddComponent<FirstMinuteGuide>();
-
-        parts.Pools = Pools(layout);
-        var input = new SceneObject("InputController").AddComponent<InputController>();
-        input._cameraRig = camera;
-        // The view may look at any part of the forecourt, and never beyond the ground.
-        (input._cameraMinX, input._cameraMinZ) = (forecourt.Min.X, forecourt.Min.Y);
-        (input._cameraMaxX, input._cameraMaxZ) = (forecourt.Max.X, forecourt.Max.Y);
-        (input._worldEdgeMin, input._worldEdgeMax) = (worldMin, worldMax);
-        input._framedPoints = [new(forecourt.Min.X, 0, forecourt.Min.Y), new(forecourt.Min.X, 0, forecourt.Max.Y), new(forecourt.Max.X, 0, forecourt.Min.Y), new(forecourt.Max.X, 0, forecourt.Max.Y)];
-        input._framedRects = [.. FramedButtons(parts), shopSign];
-        new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
-
-        BootJobs(parts);
+        RegisterTemplates();
+        StationServices.Make(parts, new StationSite
+        {
+            HeroCarInterval = HeroCarInterval,
+            // The view may look at any part of the forecourt, and never beyond the ground; the first frames it all.
+            View = new StationView(camera, forecourt.Min, forecourt.Max, worldMin, worldMax,
+                [new(forecourt.Min.X, 0, forecourt.Min.Y), new(forecourt.Min.X, 0, forecourt.Max.Y), new(forecourt.Max.X, 0, forecourt.Min.Y), new(forecourt.Max.X, 0, forecourt.Max.Y)],
+                [.. FramedButtons(parts), shopSign]),
+            Pools = [new(ePooledObjects.CAR, CarTemplateName, layout.CarPoolSize), new(ePooledObjects.CHARACTER, CustomerTemplateName, layout.CustomerPoolSize)],
+        });
 
         // Everything laid out here stays put, except the brushes that move while they wash.
         MarkStatic(scenery);
@@ -201,45 +183,6 @@ public static class StationScene
     }
 
     // ---- services -----------------------------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// The station's boot jobs queue themselves with the initialisation facade that exists: the boot scene's, which
-    /// survives into the station, or, when the station is started alone, one made here. A second facade would be
-    /// destroyed, with everything under it, as the one already there wins. The sound facade is found or made the same way.
-    /// </summary>
-    static void BootJobs(StationParts parts)
-    {
-        if (!InitialisationFacade._pExists) parts.Facade = new SceneObject("InitialisationFacade").AddComponent<InitialisationFacade>();
-        if (!SoundFacade._pExists) parts.SoundFacade = GameSounds.CreateFacade();
-        parts.Sounds = new SceneObject("StationSounds").AddComponent<StationSounds>();
-        var jobs = new SceneObject("Station boot jobs").Transform;
-        new SceneObject("Pools", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Pools;
-        new SceneObject("Currency", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Currency;
-    }
-
-    static ObjectPoolProject Pools(StationLayout layout)
-    {
-        RegisterTemplates();
-        var pools = new SceneObject("ObjectPoolProject").AddComponent<ObjectPoolProject>();
-        pools._poolObject.Add(PoolHolder(ePooledObjects.CAR, CarTemplateName, layout.CarPoolSize));
-        pools._poolObject.Add(PoolHolder(ePooledObjects.CHARACTER, CustomerTemplateName, layout.CustomerPoolSize));
-        return pools;
-    }
-
-    /// <summary>
-    /// A pool that never takes over an instance still on its visit: when all are out, a spawn waits for the next
-    /// second. The holder is a template, named after its key, that the pool manager copies at boot.
-    /// </summary>
-    static SceneObject PoolHolder(ePooledObjects key, string template, int count)
-    {
-        var holder = new SceneObject(key.ToString());
-        var pool = holder.AddComponent<PrefabPool>();
-        pool._initType = EInitializeType.MANUAL;
-        pool._onInstantiateFailed = PrefabPool.EInstantiateFailedPolicy.FAIL;
-        pool._prefabs = [new PrefabPool.PrefabInfo { _prefab = Assets.LoadTemplate(template), _count = count }];
-        Assets.RegisterTemplate($"{SceneName} {key} pool of {count}", holder);
-        return holder;
-    }
 
     static void RegisterTemplates()
     {

@@ -27,10 +27,17 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void The_boot_scene_runs_its_jobs_in_order_and_reports_once_when_all_have_finished()
     {
-        var station = Station.Load(_game, s =>
+        // A boot facade of its own, with the money's boot job and jobs that take a few frames each.
+        InitialisationFacade facade = null!;
+        CurrencyController currency = null!;
+        _game.Load(_ =>
         {
-            s.Facade._orderByNumberPrefix = true;
-            var root = s.Facade.Transform;
+            new SceneObject("GlobalDataManager").AddComponent<GlobalDataManager>();
+            currency = new SceneObject("CurrencyController").AddComponent<CurrencyController>();
+            facade = new SceneObject("Boot").AddComponent<InitialisationFacade>();
+            facade._orderByNumberPrefix = true;
+            var root = facade.Transform;
+            new SceneObject("Currency boot", root).AddComponent<InitialisationProxy>()._targetScript = currency;
             Work Add(string name, int frames)
             {
                 var job = new SceneObject(name, root).AddComponent<Work>();
@@ -44,11 +51,11 @@ public sealed class BootSceneTests : IDisposable
             audio._initDepends.Add(pools);
         });
         var lines = new List<string>();
-        var manager = station.Facade._pJobManager!;
+        var manager = facade._pJobManager!;
         manager._pOnJobStarted += job => lines.Add($"{Time.FrameCount}: started {job._pName}");
         manager._pOnJobFinished += job => lines.Add($"{Time.FrameCount}: finished {job._pName}");
         var taken = new List<float>();
-        station.Facade._pOnFinished += () => taken.Add(Time.RealtimeSinceStartup - station.Facade._pQueueStartTime);
+        facade._pOnFinished += () => taken.Add(Time.RealtimeSinceStartup - facade._pQueueStartTime);
 
         _game.Host.RunFrames(10);
 
@@ -64,6 +71,6 @@ public sealed class BootSceneTests : IDisposable
         ], lines);
         // Reported once: the facade started at 1/60 s of real time, the last job finished in frame 7, at 7/60 s.
         Assert.Equal(0.1f, Assert.Single(taken), 1e-6f);
-        Assert.Equal(KeltraEngine.InitialisationState.FINISHED, station.Currency._pInitialisationState);
+        Assert.Equal(KeltraEngine.InitialisationState.FINISHED, currency._pInitialisationState);
     }
 }

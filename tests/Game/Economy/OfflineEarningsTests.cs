@@ -320,8 +320,7 @@ public sealed class OfflineEarningsTests : IDisposable
 
     (Station Station, OfflineEarnings Offline) Load()
     {
-        OfflineEarnings offline = null!;
-        var station = Station.Load(_game, s => offline = new SceneObject("Offline").AddComponent<OfflineEarnings>());
-        return (station, offline);
+        var station = Station.Load(_game);
+        return (station, station.Parts.Offline);
     }
 }

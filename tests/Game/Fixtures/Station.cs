@@ -4,17 +4,18 @@ using KeltraEngine;
 namespace Forecourt.Game.Tests.Fixtures;
 
 /// <summary>
-/// The economy of a station scene: the data manager first (so a first start finds the start money), the pause
-/// manager, the game controller and the currency controller, the last driven by a proxy under an
-/// initialisation facade.
+/// The economy of a station scene: the station's own services (<see cref="StationServices.Make"/>, in the game's
+/// order) on an empty site, with no areas, camera or pools, so what is left to run is the money, the saves and
+/// the boot jobs, under the initialisation facade made for it.
 /// </summary>
 sealed class Station
 {
-    public GlobalDataManager Data = null!;
-    public OnApplicationPauseManager Pause = null!;
-    public GameController Controller = null!;
-    public CurrencyController Currency = null!;
-    public InitialisationFacade Facade = null!;
+    public StationParts Parts = null!;
+    public GlobalDataManager Data => Parts.Data;
+    public OnApplicationPauseManager Pause => Parts.Pause;
+    public GameController Controller => Parts.Controller;
+    public CurrencyController Currency => Parts.Currency;
+    public InitialisationFacade Facade => Parts.Facade!;
 
     /// <param name="configure">Runs inside the scene build, before any creation hook.</param>
     public static Station Load(GameHost game, Action<Station>? configure = null)
@@ -22,13 +23,8 @@ sealed class Station
         var station = new Station();
         game.Load(_ =>
         {
-            station.Data = new SceneObject("Data").AddComponent<GlobalDataManager>();
-            station.Pause = new SceneObject("Pause").AddComponent<OnApplicationPauseManager>();
-            station.Controller = new SceneObject("GameController").AddComponent<GameController>();
-            station.Currency = new SceneObject("Currency").AddComponent<CurrencyController>();
-            station.Facade = new SceneObject("Boot").AddComponent<InitialisationFacade>();
-            var proxy = new SceneObject("Currency boot", station.Facade.Transform).AddComponent<InitialisationProxy>();
-            proxy._targetScript = station.Currency;
+            station.Parts = new StationParts();
+            StationServices.Make(station.Parts, new StationSite());
             configure?.Invoke(station);
         });
         return station;
