@@ -1,2 +1,4 @@
-// Engine state is global (one scene world, one clock), so test classes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Most classes drive the app as a child process (each window class on its own Xvfb), so they run side by side;
+// a few at a time, as the machine also renders their windows. Those that run the engine here share its global
+// state and run one at a time (see InProcess).
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]

@@ -2,6 +2,7 @@ using System.CommandLine;
 
 namespace Forecourt.App.Tests;
 
+[Collection(InProcess.Name)]
 public class CommandLineTests
 {
     static AppOptions? Read(string args, out string? error) => Read(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), out error);

@@ -2,6 +2,7 @@ using Forecourt.Engine;
 
 namespace Forecourt.App.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class DataAssetStartTests : IDisposable
 {
     readonly TempFolder _data = new();

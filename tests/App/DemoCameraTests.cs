@@ -3,6 +3,7 @@ using Forecourt.Engine;
 
 namespace Forecourt.App.Tests;
 
+[Collection(InProcess.Name)]
 public class DemoCameraTests
 {
     static Vector3 CameraPosition() => Camera.Main!.Transform.Position;
@@ -31,6 +32,7 @@ public class DemoCameraTests
     }
 }
 
+[Collection(InProcess.Name)]
 public class DemoOverlayTests
 {
     [Theory]

@@ -38,6 +38,7 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
         app.Output.Select(l => PressLine().Match(l)).Where(m => m.Success)
             .Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToList();
 
+    [Trait("Category", "Slow")]
     [SkippableFact]
     public void Clicks_held_2_ms_and_key_taps_all_count_when_focused_and_at_the_unfocused_rate()
     {

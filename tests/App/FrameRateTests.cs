@@ -8,6 +8,7 @@ namespace Forecourt.App.Tests;
 /// minutes of autoplay earn and buy alike from 144 frames a second down to 4. The runs are app processes of their
 /// own (the engine is one per process), all at once.
 /// </summary>
+[Trait("Category", "Slow")]
 public class FrameRateTests
 {
     static readonly float[] FrameTimes = [1f / 144, 1f / 60, 1f / 30, 1f / 12, 1f / 4];

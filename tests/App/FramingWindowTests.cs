@@ -67,6 +67,7 @@ public partial class FramingWindowTests(XDisplay display) : IClassFixture<XDispl
         public bool Inside(int width, int height) => X >= 0 && Y >= 0 && Right <= width && Bottom <= height;
     }
 
+    [Trait("Category", "Slow")]
     [SkippableTheory]
     [InlineData(800, 600)]
     [InlineData(1024, 768)]

@@ -2,6 +2,7 @@ using Forecourt.Engine;
 
 namespace Forecourt.App.Tests;
 
+[Collection(InProcess.Name)]
 public class HeadlessRunTests
 {
     /// <summary>Notes how many frames had run when the quit notification came, and how often it came.</summary>

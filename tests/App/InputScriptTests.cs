@@ -3,6 +3,7 @@ using Forecourt.Engine;
 
 namespace Forecourt.App.Tests;
 
+[Collection(InProcess.Name)]
 public class InputScriptTests
 {
     public static TheoryData<string, ScriptEvent> ValidLines => new()

@@ -3,6 +3,7 @@ using Forecourt.Engine;
 
 namespace Forecourt.App.Tests;
 
+[Collection(InProcess.Name)]
 public class ScriptPlayerTests
 {
     const float Frame = 1f / 60f;

@@ -11,6 +11,7 @@ public class SettingsWindowTests(XDisplay display) : IClassFixture<XDisplay>
     const string MusicToggleFace = "522 335", SoundToggleFace = "522 425";
     const int SliderLeft = 646, SliderWidth = 250, MusicRowY = 335, SoundRowY = 425;
 
+    [Trait("Category", "Slow")]
     [SkippableFact]
     public void Music_muted_and_the_sound_turned_down_in_the_settings_panel_are_as_they_were_after_a_restart()
     {

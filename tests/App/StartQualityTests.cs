@@ -4,6 +4,7 @@ using Forecourt.Engine;
 namespace Forecourt.App.Tests;
 
 /// <summary>What the window's quality depends on: multisampling at High only, and a software renderer starting at Medium.</summary>
+[Collection(InProcess.Name)]
 public class StartQualityTests : IDisposable
 {
     public StartQualityTests() => QualitySettings.ResetToDefaults();

@@ -5,6 +5,7 @@ namespace Forecourt.App.Tests;
 /// <summary>The game in a real window: the station plays, draws its forecourt under the balance, and the run's report comes out as headless.</summary>
 public class StationWindowTests(XDisplay display) : IClassFixture<XDisplay>
 {
+    [Trait("Category", "Slow")]
     [SkippableFact]
     public void The_game_plays_the_station_in_a_window_with_its_road_grass_buttons_and_the_balance_at_the_top()
     {

@@ -4,6 +4,7 @@ using Forecourt.Desktop;
 namespace Forecourt.App.Tests;
 
 /// <summary>The sun's view for the shadow map: it covers what the camera sees of the ground, and its texels stay put while the camera pans.</summary>
+[Collection(InProcess.Name)]
 public class SunViewTests
 {
     static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f));
