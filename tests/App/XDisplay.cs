@@ -16,6 +16,7 @@ public sealed class XDisplay : IDisposable
     public const string ScreenSize = "2560x1600x24";
 
     Process? _xvfb;
+    static readonly Lock Starting = new();
 
     public XDisplay()
     {
@@ -32,7 +33,8 @@ public sealed class XDisplay : IDisposable
             if (Environment.GetEnvironmentVariable(RequiredVariable) == "1") throw new InvalidOperationException($"{RequiredVariable}=1 but {WhyNone}");
             return;
         }
-        Name = StartXvfb(xvfb);
+        // Classes of this run start theirs one at a time, so they never pick the same free number.
+        lock (Starting) Name = StartXvfb(xvfb);
     }
 
     /// <summary>The display to give the app, like ":1"; null when there is none.</summary>
@@ -60,16 +62,31 @@ public sealed class XDisplay : IDisposable
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline) Thread.Sleep(50);
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (!process.HasExited && !Serves(process, n) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            if (!process.HasExited && Serves(process, n))
             {
                 _xvfb = process;
                 return $":{n}";
             }
-            // Lost a race for the number, or it hangs: try the next.
+            // Lost a race for the number (another server's socket is there, and ours is about to give up), or it
+            // hangs: try the next.
             Stop(process);
         }
         lock (log) throw new InvalidOperationException($"Xvfb is installed but would not start:\n{string.Join('\n', log)}");
+    }
+
+    /// <summary>The display's socket is up and its lock file names this process, not a server that won the number first.</summary>
+    static bool Serves(Process xvfb, int n)
+    {
+        if (!File.Exists($"/tmp/.X11-unix/X{n}")) return false;
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) && pid == xvfb.Id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     static string? FindOnPath(string program) =>

@@ -24,8 +24,8 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
     public Text? _soundToggleText;
     public Slider? _soundSlider;
 
-    public Color _onColor = new(0.24f, 0.74f, 0.38f);
-    public Color _offColor = new(0.62f, 0.64f, 0.66f);
+    public Color _onColor = UiPalette.Green;
+    public Color _offColor = UiPalette.Grey;
 
     public const eVolumeChannels MUSIC_CHANNEL = eVolumeChannels.MUSIC_MASTER;
     public const eVolumeChannels SOUND_CHANNEL = eVolumeChannels.SFX_MASTER;
