@@ -22,14 +22,14 @@ public static class DemoScene
         sun.AddComponent<DirectionalLight>();
         sun.Transform.Rotation = Quat.Euler(50f, 35f, 0f);
 
-        Shape("Ground", Primitives.UnitPlane, DemoPalette.Ground, new Vector3(0, 0, 0), new Vector3(8, 1, 8)).CastShadows = false;
-        Shape("Road", Primitives.UnitBox, DemoPalette.Asphalt, new Vector3(0, 0.02f, -6), new Vector3(34, 0.04f, 4)).CastShadows = false;
-        Shape("Box", Primitives.UnitBox, DemoPalette.Red, new Vector3(-7, 1, 4), new Vector3(2));
-        Shape("Cylinder", Primitives.UnitCylinder, DemoPalette.Blue, new Vector3(-2.5f, 1.5f, 5), new Vector3(2, 3, 2));
-        Shape("Cone", Primitives.UnitCone, DemoPalette.Yellow, new Vector3(2, 1, 4), new Vector3(2));
-        Shape("Sphere", Primitives.UnitSphere, DemoPalette.White, new Vector3(6, 1, 5), new Vector3(2));
-        Shape("Capsule", Primitives.UnitCapsule, DemoPalette.Purple, new Vector3(10, 1.5f, 3), new Vector3(1.5f));
-        Shape("Lamp", Primitives.UnitSphere, DemoPalette.Glow, new Vector3(-2.5f, 3.6f, 5), new Vector3(0.8f));
+        MeshParts.Part(null, "Ground", Primitives.UnitPlane, DemoPalette.Ground, new Vector3(0, 0, 0), new Vector3(8, 1, 8)).CastShadows = false;
+        MeshParts.Part(null, "Road", Primitives.UnitBox, DemoPalette.Asphalt, new Vector3(0, 0.02f, -6), new Vector3(34, 0.04f, 4)).CastShadows = false;
+        MeshParts.Part(null, "Box", Primitives.UnitBox, DemoPalette.Red, new Vector3(-7, 1, 4), new Vector3(2));
+        MeshParts.Part(null, "Cylinder", Primitives.UnitCylinder, DemoPalette.Blue, new Vector3(-2.5f, 1.5f, 5), new Vector3(2, 3, 2));
+        MeshParts.Part(null, "Cone", Primitives.UnitCone, DemoPalette.Yellow, new Vector3(2, 1, 4), new Vector3(2));
+        MeshParts.Part(null, "Sphere", Primitives.UnitSphere, DemoPalette.White, new Vector3(6, 1, 5), new Vector3(2));
+        MeshParts.Part(null, "Capsule", Primitives.UnitCapsule, DemoPalette.Purple, new Vector3(10, 1.5f, 3), new Vector3(1.5f));
+        MeshParts.Part(null, "Lamp", Primitives.UnitSphere, DemoPalette.Glow, new Vector3(-2.5f, 3.6f, 5), new Vector3(0.8f));
 
         var carA = Car("Car A", new Vector3(-10, 0.6f, -5.2f), 1f, 5f, DemoPalette.Blue);
         var carB = Car("Car B", new Vector3(-4, 0.6f, -5.2f), 1f, 2.5f, DemoPalette.Red);
@@ -51,17 +51,17 @@ public static class DemoScene
         canvasObject.Transform.Position = position;
         canvasObject.AddComponent<FaceCamera>();
 
-        var panelRt = DemoUi.Rect(canvasObject.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260, 140));
-        DemoUi.Panel(panelRt, new Color(0.1f, 0.13f, 0.2f, 0.92f), 18f);
-        DemoUi.Label(DemoUi.Rect(panelRt.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(240, 40)).Transform,
-            "Filling up", 26f, Color.White);
-        var track = DemoUi.Rect(panelRt.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(220, 34));
-        DemoUi.Panel(track, new Color(0.25f, 0.28f, 0.36f), 17f);
-        var bar = DemoUi.Panel(DemoUi.Fill(track.Transform, "Bar", 4f), new Color(0.3f, 0.85f, 0.45f), 13f);
+        var panelRt = WorldUi.Rect(canvasObject.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260, 140));
+        WorldUi.Panel(panelRt, new Color(0.1f, 0.13f, 0.2f, 0.92f), 18f);
+        WorldUi.Label(WorldUi.Rect(panelRt.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(240, 40)).Transform,
+            "Filling up", 26f);
+        var track = WorldUi.Rect(panelRt.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(220, 34));
+        WorldUi.Panel(track, new Color(0.25f, 0.28f, 0.36f), 17f);
+        var bar = WorldUi.Panel(WorldUi.Fill(track.Transform, "Bar", 4f), new Color(0.3f, 0.85f, 0.45f), 13f);
         bar.FillMethod = ImageFillMethod.Horizontal;
 
-        var buttonRt = DemoUi.Rect(canvasObject.Transform, "Open", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(180, 70));
-        DemoUi.Button(buttonRt, new Color(0.95f, 0.55f, 0.15f), "Open", 30f, out _);
+        var buttonRt = WorldUi.Rect(canvasObject.Transform, "Open", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(180, 70));
+        WorldUi.RoundButton(buttonRt, new Color(0.95f, 0.55f, 0.15f), 14f, "Open", 30f);
         var popup = buttonRt.SceneObject.AddComponent<PopupPanel>();
         popup.Panel = panelRt;
         popup.Bar = bar;
@@ -74,37 +74,27 @@ public static class DemoScene
         canvasObject.AddComponent<Canvas>().SortingOrder = 10;
 
         // Across the top, wrapping on narrow (portrait) windows.
-        var title = DemoUi.Fill(canvasObject.Transform, "Title");
+        var title = WorldUi.Fill(canvasObject.Transform, "Title");
         title.AnchorMin = new Vector2(0f, 1f);
         title.Pivot = new Vector2(0.5f, 1f);
         title.SizeDelta = new Vector2(-40, 72);
         title.AnchoredPosition = new Vector2(0, -12);
-        var text = DemoUi.Label(title.Transform, "Forecourt engine bench: <#FFC83DFF>drag</color> to move, <#7FD4FF>wheel</color> to zoom, <color=#FF8A80>F1</color> for the overlay",
-            24f, Color.White, TextAnchor.UpperLeft);
+        var text = WorldUi.Label(title.Transform, "Forecourt engine bench: <#FFC83DFF>drag</color> to move, <#7FD4FF>wheel</color> to zoom, <color=#FF8A80>F1</color> for the overlay",
+            24f);
+        text.Alignment = TextAnchor.UpperLeft;
         text.RichText = true;
         text.Wrap = true;
         text.RectTransform.SizeDelta = new Vector2(-24, -14);
-        DemoUi.Panel(title, new Color(0.05f, 0.08f, 0.14f, 0.55f), 12f).RaycastTarget = false;
+        WorldUi.Panel(title, new Color(0.05f, 0.08f, 0.14f, 0.55f), 12f).RaycastTarget = false;
         title.SceneObject.AddComponent<FitToText>().Text = text;
 
         // Bottom centre, 260 x 64, its centre 80 px above the bottom edge.
-        var buttonRt = DemoUi.Rect(canvasObject.Transform, "Counter", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(260, 64));
-        DemoUi.Button(buttonRt, new Color(0.16f, 0.5f, 0.9f), "Click me", 28f, out var label);
+        var buttonRt = WorldUi.Rect(canvasObject.Transform, "Counter", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(260, 64));
+        var (_, label) = WorldUi.RoundButton(buttonRt, new Color(0.16f, 0.5f, 0.9f), 14f, "Click me", 28f);
         buttonRt.SceneObject.AddComponent<ClickCounter>().Label = label;
         var click = buttonRt.SceneObject.AddComponent<AudioSource>();
         click.Clip = DemoSounds.Click;
         click.OutputAudioMixerGroup = DemoSounds.Effects;
-    }
-
-    static MeshRenderer Shape(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return r;
     }
 
     static DemoCar Car(string name, Vector3 position, float direction, float speed, Material body)
@@ -115,17 +105,8 @@ public static class DemoScene
         var c = car.AddComponent<DemoCar>();
         c.Direction = direction;
         c.TopSpeed = speed;
-        var bodyObj = new SceneObject("Body", car.Transform);
-        bodyObj.Transform.LocalScale = new Vector3(1.6f, 0.8f, 3f);
-        var r = bodyObj.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.UnitBox;
-        r.Material = body;
-        var cabin = new SceneObject("Cabin", car.Transform);
-        cabin.Transform.LocalPosition = new Vector3(0, 0.65f, -0.2f);
-        cabin.Transform.LocalScale = new Vector3(1.4f, 0.5f, 1.6f);
-        var cr = cabin.AddComponent<MeshRenderer>();
-        cr.Mesh = Primitives.UnitBox;
-        cr.Material = DemoPalette.White;
+        var bodyObj = MeshParts.Part(car.Transform, "Body", Primitives.UnitBox, body, Vector3.Zero, new Vector3(1.6f, 0.8f, 3f)).SceneObject;
+        MeshParts.Part(car.Transform, "Cabin", Primitives.UnitBox, DemoPalette.White, new Vector3(0, 0.65f, -0.2f), new Vector3(1.4f, 0.5f, 1.6f));
         bodyObj.AddComponent<BoxCollider>();
         var sensor = new SceneObject("Sensor", car.Transform);
         sensor.Transform.LocalPosition = new Vector3(0, 0, 2.6f);

@@ -20,12 +20,12 @@ public static class FocusCheckScene
     {
         new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.18f, 0.22f);
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var card = DemoUi.Rect(canvas.Transform, "Upgrade card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
-        DemoUi.Panel(card, new Color(0.95f, 0.95f, 0.92f), 18f);
-        var title = DemoUi.Rect(card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(420, 40));
-        DemoUi.Label(title.Transform, "Pump 2: level 3 to 4", 26, new Color(0.15f, 0.15f, 0.15f));
-        var detail = DemoUi.Rect(card.Transform, "Detail", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(420, 30));
-        DemoUi.Label(detail.Transform, "Fills 20% faster", 18, new Color(0.35f, 0.35f, 0.35f));
+        var card = WorldUi.Rect(canvas.Transform, "Upgrade card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
+        WorldUi.Panel(card, new Color(0.95f, 0.95f, 0.92f), 18f);
+        var title = WorldUi.Rect(card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(420, 40));
+        WorldUi.Label(title.Transform, "Pump 2: level 3 to 4", 26, new Color(0.15f, 0.15f, 0.15f));
+        var detail = WorldUi.Rect(card.Transform, "Detail", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(420, 30));
+        WorldUi.Label(detail.Transform, "Fills 20% faster", 18, new Color(0.35f, 0.35f, 0.35f));
 
         // Placed from the card's bottom-left: the card's corner is at (90, 50) in a 640 x 360 window.
         Button(card, "Buy", "Buy $120", new Vector2(60, 40), new Vector2(200, 70), new Color(0.18f, 0.62f, 0.25f));
@@ -40,8 +40,8 @@ public static class FocusCheckScene
 
     static void Button(RectTransform card, string name, string label, Vector2 position, Vector2 size, Color color)
     {
-        var rt = DemoUi.Rect(card.Transform, name, Vector2.Zero, Vector2.Zero, position, size);
-        var button = DemoUi.Button(rt, color, label, 24, out _);
+        var rt = WorldUi.Rect(card.Transform, name, Vector2.Zero, Vector2.Zero, position, size);
+        var (button, _) = WorldUi.RoundButton(rt, color, 14f, label, 24);
         button.OnClick.AddListener(() => Console.WriteLine("check: pressed " + name));
     }
 

@@ -32,8 +32,8 @@ public static class InputCheckScene
         sphere.Transform.LocalScale = new Vector3(3);
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var rt = DemoUi.Rect(canvas.Transform, "Corner button", new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, ButtonSize);
-        DemoUi.Panel(rt, new Color(0, 1, 0), 0f);
+        var rt = WorldUi.Rect(canvas.Transform, "Corner button", new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, ButtonSize);
+        WorldUi.Panel(rt, new Color(0, 1, 0), 0f);
         rt.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Console.WriteLine("check: button clicked"));
 
         new SceneObject("Echo").AddComponent<InputEcho>();

@@ -26,6 +26,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     sealed class Voice
     {
+        public int Id;
         public AudioClip Clip = null!;
         public RL.Sound Sound;
         public RL.Music Stream;
@@ -50,41 +51,45 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (loop && clip.Samples is { Length: > 0 }) return StartStream(clip, mix);
         if (!TryGetSound(clip, out var sound)) return 0;
-        if (!_freeAliases.TryGetValue(clip, out var free)) _freeAliases[clip] = free = new Stack<RL.Sound>();
+        var free = FreeOf(_freeAliases, clip);
         var alias = free.Count > 0 ? free.Pop() : RL.Raylib.LoadSoundAlias(sound);
-        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
-        voice.Clip = clip;
+        var voice = Start(clip, isStream: false, loop);
         voice.Sound = alias;
-        voice.IsStream = false;
-        voice.Loop = loop;
-        voice.Paused = false;
         Apply(alias, mix);
         RL.Raylib.PlaySound(alias);
-        return Add(voice);
+        return voice.Id;
     }
 
-    int Add(Voice voice)
+    /// <summary>A voice of the clip, from the free ones when there are, under a new id.</summary>
+    Voice Start(AudioClip clip, bool isStream, bool loop)
     {
-        int id = _nextVoice++;
-        _voices[id] = voice;
-        return id;
+        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.IsStream = isStream;
+        voice.Loop = loop;
+        voice.Paused = false;
+        voice.Id = _nextVoice++;
+        _voices[voice.Id] = voice;
+        return voice;
+    }
+
+    static Stack<T> FreeOf<T>(Dictionary<AudioClip, Stack<T>> free, AudioClip clip)
+    {
+        if (!free.TryGetValue(clip, out var stack)) free[clip] = stack = new Stack<T>();
+        return stack;
     }
 
     int StartStream(AudioClip clip, VoiceMix mix)
     {
-        if (!_freeStreams.TryGetValue(clip, out var free)) _freeStreams[clip] = free = new Stack<RL.Music>();
+        var free = FreeOf(_freeStreams, clip);
         RL.Music stream;
         if (free.Count > 0) stream = free.Pop();
         else if (!TryLoadStream(clip, out stream)) return 0;
-        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
-        voice.Clip = clip;
+        var voice = Start(clip, isStream: true, loop: true);
         voice.Stream = stream;
-        voice.IsStream = true;
-        voice.Loop = true;
-        voice.Paused = false;
         Apply(stream, mix);
         RL.Raylib.PlayMusicStream(stream);
-        return Add(voice);
+        return voice.Id;
     }
 
     /// <summary>A new looping stream of the clip; raylib reads the WAV from memory that stays until the device closes.</summary>
@@ -180,17 +185,23 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     static void Apply(RL.Music stream, VoiceMix mix)
     {
-        RL.Raylib.SetMusicVolume(stream, Math.Clamp(mix.Volume, 0f, 1f));
-        RL.Raylib.SetMusicPitch(stream, Math.Max(0.01f, mix.Pitch));
-        RL.Raylib.SetMusicPan(stream, Math.Clamp(0.5f - mix.Pan / 2f, 0f, 1f));
+        var (volume, pitch, pan) = Levels(mix);
+        RL.Raylib.SetMusicVolume(stream, volume);
+        RL.Raylib.SetMusicPitch(stream, pitch);
+        RL.Raylib.SetMusicPan(stream, pan);
     }
 
     static void Apply(RL.Sound sound, VoiceMix mix)
     {
-        RL.Raylib.SetSoundVolume(sound, Math.Clamp(mix.Volume, 0f, 1f));
-        RL.Raylib.SetSoundPitch(sound, Math.Max(0.01f, mix.Pitch));
-        RL.Raylib.SetSoundPan(sound, Math.Clamp(0.5f - mix.Pan / 2f, 0f, 1f));
+        var (volume, pitch, pan) = Levels(mix);
+        RL.Raylib.SetSoundVolume(sound, volume);
+        RL.Raylib.SetSoundPitch(sound, pitch);
+        RL.Raylib.SetSoundPan(sound, pan);
     }
+
+    /// <summary>The mix in raylib's terms: volume 0 to 1, a pitch above 0, and pan 0 (right) to 1 (left), 0.5 the middle.</summary>
+    static (float Volume, float Pitch, float Pan) Levels(VoiceMix mix) =>
+        (Math.Clamp(mix.Volume, 0f, 1f), Math.Max(0.01f, mix.Pitch), Math.Clamp(0.5f - mix.Pan / 2f, 0f, 1f));
 
     unsafe bool TryGetSound(AudioClip clip, out RL.Sound sound)
     {

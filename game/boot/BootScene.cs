@@ -38,7 +38,7 @@ public static class BootScene
         loader.screensToLoad =
         [
             new(GameScreens.Template(GameScreens.LoadingTemplate)), new(GameScreens.Template(GameScreens.InGameTemplate)),
-            new(GameScreens.Template(SettingsScreenLayout.Template)), new(GameScreens.Template(GameScreens.WelcomeBackTemplate)),
+            new(GameScreens.Template(GameScreens.SettingsTemplate)), new(GameScreens.Template(GameScreens.WelcomeBackTemplate)),
         ];
         var first = new SceneObject("2 Loading screen", boot.Transform).AddComponent<ScreenFlowInit>();
         first._screenName = GameScreens.LoadingTemplate;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forecourt.Engine;
 using P = StationPalette;
+using static Forecourt.Engine.MeshParts;
 
 /// <summary>
 /// The station's low-poly models, put together from the engine's unit shapes: cars and their looks, customers,
@@ -22,18 +23,6 @@ static class StationModels
     static Mesh Sphere => _sphere.Value;
     static Mesh SmallSphere => _smallSphere.Value;
     static Mesh ThinCylinder => _thinCylinder.Value;
-
-    public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        if (euler != default) o.Transform.LocalRotation = Quat.Euler(euler);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return r;
-    }
 
     public static Transform Group(Transform parent, string name, Vector3 position = default)
     {

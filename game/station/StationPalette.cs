@@ -8,6 +8,9 @@ static class StationPalette
     static Material Glow(string name, float r, float g, float b, float glow) =>
         new(name, new Color(r, g, b)) { Emissive = new Color(r * glow, g * glow, b * glow) };
 
+    /// <summary>What the camera shows beyond the ground.</summary>
+    public static readonly Color Sky = new(0.62f, 0.8f, 0.95f);
+
     // Ground
     public static readonly Material Grass = M("Grass", 0.46f, 0.70f, 0.36f);
     public static readonly Material GrassDark = M("Grass dark", 0.38f, 0.60f, 0.30f);

@@ -4,6 +4,7 @@ using GameDefines;
 using KeltraEngine;
 using static StationModels;
 using P = StationPalette;
+using static Forecourt.Engine.MeshParts;
 
 /// <summary>
 /// Lays out the fuel station: the road along +z (cars appear beyond the left of the view and leave beyond the
@@ -207,7 +208,7 @@ public static class StationScene
         // The forecourt is far from the camera: a near plane close to it keeps the depth buffer fine enough for signs on boards.
         camera.NearClipPlane = 10f;
         camera.FarClipPlane = 220f;
-        camera.BackgroundColor = new Color(0.62f, 0.8f, 0.95f);
+        camera.BackgroundColor = P.Sky;
         return rig;
     }
 

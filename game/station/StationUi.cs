@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forecourt.Engine;
 using static WorldUi;
+using static UiPalette;
 
 /// <summary>
 /// The station's world buttons and bubbles: an upgrade button over each pump, till and car wash, the speed-boost
@@ -15,11 +16,6 @@ static class StationUi
     /// <summary>World units per canvas unit of the customers' bubbles.</summary>
     const float BubbleUnit = 0.017f;
 
-    static readonly Color ButtonOrange = new(0.97f, 0.56f, 0.13f);
-    static readonly Color ButtonGreen = new(0.24f, 0.74f, 0.38f);
-    static readonly Color SaleRed = new(0.88f, 0.22f, 0.2f);
-    static readonly Color BubbleWhite = new(1f, 1f, 1f, 0.96f);
-    static readonly Color Ink = new(0.15f, 0.17f, 0.24f);
 
     /// <summary>
     /// The area's upgrade button at <paramref name="at"/> (local to the area); it reads "FOR SALE" while the area
@@ -35,10 +31,10 @@ static class StationUi
         button.OnClick.AddPersistentListener(tappable.BtnOnPressed);
 
         var forSale = Rect(rt.Transform, "For sale", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
-        Panel(forSale, SaleRed, 20f).RaycastTarget = false;
+        Panel(forSale, Red, 20f).RaycastTarget = false;
         Label(forSale.Transform, "FOR SALE", 32f);
         var upgrade = Rect(rt.Transform, "Upgrade face", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
-        Panel(upgrade, ButtonOrange, 20f).RaycastTarget = false;
+        Panel(upgrade, Orange, 20f).RaycastTarget = false;
         Label(upgrade.Transform, "UPGRADE", 32f);
         return (forSale.SceneObject, upgrade.SceneObject);
     }
@@ -48,7 +44,7 @@ static class StationUi
     {
         var count = forSale.AddComponent<CarWashQueueCount>();
         count._saleText = forSale.GetComponentInChildren<Text>(includeInactive: true);
-        count._waitingText = Label(forSale.Transform, "", 26f, new Color(1f, 0.92f, 0.75f));
+        count._waitingText = Label(forSale.Transform, "", 26f, WaitingCount);
     }
 
     /// <summary>A round green button that flashes when tapped; the area or customer finds its tappable among its children.</summary>
@@ -56,7 +52,7 @@ static class StationUi
     {
         var canvas = Canvas(parent, "Speed boost canvas", at, new Vector2(130, 130), ButtonUnit);
         var rt = Rect(canvas.Transform, "Speed boost", Centre, Centre, Vector2.Zero, new Vector2(120, 120));
-        Panel(rt, ButtonGreen, 60f);
+        Panel(rt, Green, 60f);
         var button = rt.SceneObject.AddComponent<Button>();
         Label(rt.Transform, text, 34f);
         var flash = Rect(rt.Transform, "Flash", Centre, Centre, Vector2.Zero, new Vector2(120, 120));
@@ -83,7 +79,7 @@ static class StationUi
         var hurry = body.SceneObject.AddComponent<SpeedBoostTappable>();
         bodyButton.OnClick.AddPersistentListener(hurry.BtnOnPressed);
 
-        WorldUi.ProgressPopup(canvas, 75, new Vector2(200, 76), "TAP!", 26f, new Color(1f, 0.85f, 0.3f), BubblePulse());
+        WorldUi.ProgressPopup(canvas, 75, new Vector2(200, 76), "TAP!", 26f, TapGold, BubblePulse());
 
         var bubble = Rect(canvas.Transform, "Remark", Centre, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(290, 70));
         Panel(bubble, BubbleWhite, 24f).RaycastTarget = false;

@@ -3,6 +3,7 @@ using Forecourt.Engine;
 using GameDefines;
 using KeltraEngine;
 using static WorldUi;
+using static UiPalette;
 
 /// <summary>
 /// Shows a new player where to tap: a pulsing arrow points at the upgrade button of the cheapest purchase until
@@ -33,8 +34,6 @@ public class FirstMinuteGuide : Component
     const float PULSES_PER_SECOND = 1.4f, PULSE_SCALE = 0.1f, BOB_DISTANCE = 12f;
 
     static readonly Vector2 ReferenceResolution = new(1280, 720);
-    static readonly Color Gold = new(1f, 0.84f, 0.28f);
-    static readonly Color Navy = new(0.06f, 0.09f, 0.16f, 0.92f);
 
     EGuideStep _step;
     AreaBase? _cheapestArea;
@@ -190,7 +189,7 @@ public class FirstMinuteGuide : Component
 
         _hand = Rect(root.Transform, "Hand", Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(176, 64));
         var badge = Rect(_hand.Transform, "Badge", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(104, 56));
-        Panel(badge, Navy, 26f).RaycastTarget = false;
+        Panel(badge, GuideNavy, 26f).RaycastTarget = false;
         Label(badge.Transform, "TAP", 36f, Gold);
         var arrow = Rect(_hand.Transform, "Arrow", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(66, 64));
         Label(arrow.Transform, "\u2192", 80f, Gold);

@@ -1,4 +1,5 @@
 using Forecourt.Engine;
+using static UiPalette;
 
 /// <summary>
 /// A world button on an area or a customer that the player taps to speed the work up. It flashes its
@@ -9,7 +10,6 @@ public class SpeedBoostTappable : Component
     public const string DEBUG_LOG_PREFIX = "[SpeedBoostTappable] ";
 
     /// <summary>The flash: a light green at a fifth of full opacity.</summary>
-    static readonly Color PressedFlash = Color.FromBytes(87, 255, 0, 50);
 
     const float FlashStepSeconds = 0.15f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forecourt.Engine;
+using static UiPalette;
 
 /// <summary>Small builders for the game's UI made in code: rectangles, rounded panels, labels and canvases floating in the world.</summary>
 public static class WorldUi
@@ -30,6 +31,20 @@ public static class WorldUi
         return rt;
     }
 
+    /// <summary>Makes <paramref name="rt"/> fill its parent, <paramref name="inset"/> units in from each edge.</summary>
+    public static RectTransform Stretch(RectTransform rt, float inset = 0f)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(-2 * inset);
+        return rt;
+    }
+
+    /// <summary>A new rectangle filling <paramref name="parent"/>, <paramref name="inset"/> units in from each edge.</summary>
+    public static RectTransform Fill(Transform parent, string name, float inset = 0f) =>
+        Stretch(new SceneObject(name, parent).AddComponent<RectTransform>(), inset);
+
     public static Image Panel(RectTransform rt, Color color, float radius)
     {
         var image = rt.SceneObject.AddComponent<Image>();
@@ -50,17 +65,12 @@ public static class WorldUi
     }
 
     /// <summary>The shade of a button's colour while it is held down.</summary>
-    public static Color Pressed(Color color) => color * new Color(0.8f, 0.8f, 0.8f);
+    public static Color Pressed(Color color) => color * PressedShade;
 
     /// <summary>A label filling its parent, centred; it takes no taps.</summary>
     public static Text Label(Transform parent, string value, float size, Color? color = null)
     {
-        var rt = new SceneObject("Label", parent).AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = Vector2.Zero;
-        var text = rt.SceneObject.AddComponent<Text>();
+        var text = Fill(parent, "Label").SceneObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color ?? Color.White;
@@ -69,9 +79,6 @@ public static class WorldUi
         return text;
     }
 
-    static readonly Color PopupNavy = new(0.1f, 0.13f, 0.2f, 0.94f);
-    static readonly Color BarTrack = new(0.25f, 0.28f, 0.36f);
-    static readonly Color BarGreen = new(0.3f, 0.85f, 0.45f);
 
     /// <summary>
     /// A progress popup on the canvas: a navy panel of <paramref name="size"/> whose bottom edge stands

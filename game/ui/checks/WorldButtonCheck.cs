@@ -25,7 +25,6 @@ public static class WorldButtonCheck
     static readonly Material PumpWhite = new("Pump white", new Color(0.95f, 0.95f, 0.93f));
     static readonly Material Screen = new("Pump screen", new Color(0.2f, 0.75f, 0.95f)) { Emissive = new Color(0.1f, 0.3f, 0.4f) };
 
-    static readonly Color ButtonOrange = new(0.96f, 0.55f, 0.12f);
 
     public static void Build(Scene scene)
     {
@@ -63,22 +62,12 @@ public static class WorldButtonCheck
 
     static void Forecourt(Vector3 pump)
     {
-        Shape("Grass", Primitives.UnitPlane, Grass, Vector3.Zero, new Vector3(6, 1, 6));
-        Shape("Road", Primitives.UnitBox, Asphalt, new Vector3(0, 0.02f, pump.Z + 5), new Vector3(60, 0.04f, 5));
-        Shape("Island", Primitives.UnitBox, Concrete, pump + new Vector3(0, 0.1f, 0), new Vector3(4, 0.2f, 1.8f));
-        Shape("Pump", Primitives.UnitBox, PumpRed, pump + new Vector3(0, 1.1f, 0), new Vector3(1.1f, 1.8f, 0.7f));
-        Shape("Pump top", Primitives.UnitBox, PumpWhite, pump + new Vector3(0, 2.1f, 0), new Vector3(1.2f, 0.25f, 0.8f));
-        Shape("Pump screen", Primitives.UnitBox, Screen, pump + new Vector3(0, 1.45f, -0.36f), new Vector3(0.7f, 0.4f, 0.02f));
-    }
-
-    static void Shape(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
+        MeshParts.Part(null, "Grass", Primitives.UnitPlane, Grass, Vector3.Zero, new Vector3(6, 1, 6));
+        MeshParts.Part(null, "Road", Primitives.UnitBox, Asphalt, new Vector3(0, 0.02f, pump.Z + 5), new Vector3(60, 0.04f, 5));
+        MeshParts.Part(null, "Island", Primitives.UnitBox, Concrete, pump + new Vector3(0, 0.1f, 0), new Vector3(4, 0.2f, 1.8f));
+        MeshParts.Part(null, "Pump", Primitives.UnitBox, PumpRed, pump + new Vector3(0, 1.1f, 0), new Vector3(1.1f, 1.8f, 0.7f));
+        MeshParts.Part(null, "Pump top", Primitives.UnitBox, PumpWhite, pump + new Vector3(0, 2.1f, 0), new Vector3(1.2f, 0.25f, 0.8f));
+        MeshParts.Part(null, "Pump screen", Primitives.UnitBox, Screen, pump + new Vector3(0, 1.45f, -0.36f), new Vector3(0.7f, 0.4f, 0.02f));
     }
 
     /// <summary>300 x 300 canvas units at 0.012 world units each, kept turned to the camera.</summary>
@@ -100,7 +89,7 @@ public static class WorldButtonCheck
     static UpgradeTappable UpgradeButton(Transform canvas)
     {
         var rt = WorldUi.Rect(canvas, "Upgrade", WorldUi.Centre, WorldUi.Centre, Vector2.Zero, new Vector2(220, 70));
-        WorldUi.Panel(rt, ButtonOrange, 16f);
+        WorldUi.Panel(rt, UiPalette.Orange, 16f);
         var button = rt.SceneObject.AddComponent<Button>();
         WorldUi.Label(rt.Transform, "UPGRADE", 34f);
         var tappable = rt.SceneObject.AddComponent<UpgradeTappable>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forecourt.Engine;
 using static WorldUi;
+using static UiPalette;
 
 public static partial class GameScreens
 {
@@ -9,8 +10,6 @@ public static partial class GameScreens
     /// <summary>Over the in-game screen, under the loading cover.</summary>
     const int WelcomeBackDepth = 5;
 
-    static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.55f);
-    static readonly Color NoteGrey = new(0.42f, 0.44f, 0.5f);
     static readonly Vector2 WelcomeCardSize = new(600, 380);
 
     /// <summary>
@@ -27,7 +26,7 @@ public static partial class GameScreens
         var card = Rect(safe.Transform, "Card", Centre, Centre, Vector2.Zero, WelcomeCardSize);
         Panel(card, PanelWhite, 28f).RaycastTarget = true;
         var band = Rect(card.Transform, "Title band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(WelcomeCardSize.X, 70));
-        Panel(band, CaptionOrange, 26f).RaycastTarget = false;
+        Panel(band, Orange, 26f).RaycastTarget = false;
         Label(band.Transform, ScreenWelcomeBack.TITLE_TEXT, 42f);
 
         var away = Label(Row(card, "Time away", -82, 40), "", 26f, Ink);
@@ -36,7 +35,7 @@ public static partial class GameScreens
         var cap = Label(Row(card, "Cap note", -238, 30), "", 19f, NoteGrey);
 
         var collect = Rect(card.Transform, "Collect", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(280, 76));
-        var (collectButton, _) = RoundButton(collect, BuyGreen, 26f, ScreenWelcomeBack.COLLECT_TEXT, 40f);
+        var (collectButton, _) = RoundButton(collect, Green, 26f, ScreenWelcomeBack.COLLECT_TEXT, 40f);
 
         var screen = root.AddComponent<ScreenWelcomeBack>();
         screen._pDepth = WelcomeBackDepth;

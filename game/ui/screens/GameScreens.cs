@@ -2,6 +2,7 @@ using System.Numerics;
 using Forecourt.Engine;
 using KeltraEngine;
 using static WorldUi;
+using static UiPalette;
 
 /// <summary>
 /// The look of the game's two screens, made as templates the boot scene's screen loader instantiates: the
@@ -18,17 +19,6 @@ public static partial class GameScreens
     const float LoadingFadeOut = 0.6f;
 
     // The game's UI colours, shared by its screens.
-    static readonly Color Night = new(0.08f, 0.11f, 0.18f);
-    internal static readonly Color HudNavy = new(0.06f, 0.09f, 0.16f, 0.88f);
-    internal static readonly Color Gold = new(1f, 0.84f, 0.28f);
-    internal static readonly Color PanelWhite = new(0.98f, 0.98f, 0.97f);
-    internal static readonly Color CaptionOrange = new(0.97f, 0.56f, 0.13f);
-    internal static readonly Color Ink = new(0.15f, 0.17f, 0.24f);
-    static readonly Color NextGreen = new(0.13f, 0.55f, 0.28f);
-    internal static readonly Color BuyGreen = new(0.24f, 0.74f, 0.38f);
-    internal static readonly Color BuyGrey = new(0.62f, 0.64f, 0.66f);
-    internal static readonly Color CloseRed = new(0.88f, 0.22f, 0.2f);
-    static readonly Color WarningRed = new(0.62f, 0.1f, 0.12f, 0.94f);
 
     const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
 
@@ -44,7 +34,7 @@ public static partial class GameScreens
     {
         Assets.RegisterTemplate(LoadingTemplate, BuildLoading);
         Assets.RegisterTemplate(InGameTemplate, BuildInGame);
-        SettingsScreenLayout.RegisterTemplate();
+        Assets.RegisterTemplate(SettingsTemplate, BuildSettings);
         Assets.RegisterTemplate(WelcomeBackTemplate, BuildWelcomeBack);
     }
 
@@ -59,15 +49,6 @@ public static partial class GameScreens
         return (root, root.AddComponent<CanvasGroup>());
     }
 
-    internal static RectTransform Stretch(RectTransform rt)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = Vector2.Zero;
-        return rt;
-    }
-
     static SceneObject BuildLoading()
     {
         var (root, _) = ScreenRoot(LoadingTemplate);
@@ -76,7 +57,7 @@ public static partial class GameScreens
         var title = Rect(root.Transform, "Title", Centre, Centre, new Vector2(0, 40), new Vector2(900, 120));
         Label(title.Transform, "FORECOURT", 96f, Gold);
         var note = Rect(root.Transform, "Loading", Centre, Centre, new Vector2(0, -60), new Vector2(600, 60));
-        Label(note.Transform, "Opening the station...", 32f, new Color(0.85f, 0.88f, 0.95f));
+        Label(note.Transform, "Opening the station...", 32f, LoadingNote);
 
         var screen = root.AddComponent<ScreenLoading>();
         screen._pDepth = LoadingDepth;
@@ -104,7 +85,7 @@ public static partial class GameScreens
         screen._screenSafeRect = safe;
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
-        SettingsScreenLayout.AddSettingsButton(settings, screen);
+        AddSettingsButton(settings, screen);
         screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
         (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;
@@ -140,19 +121,19 @@ public static partial class GameScreens
         Panel(card, PanelWhite, 28f).RaycastTarget = true;
 
         var band = Rect(card.Transform, "Caption band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PanelSize.X, 60));
-        Panel(band, CaptionOrange, 26f).RaycastTarget = false;
+        Panel(band, Orange, 26f).RaycastTarget = false;
         var caption = Label(band.Transform, AreaPanel.PURCHASE_TEXT, 34f);
 
         var current = Label(Row(card, "Present level", -68, 40), "", 26f, Ink);
-        var arrow = Label(Row(card, "Arrow", -104, 34), "\u2193", 32f, CaptionOrange);
+        var arrow = Label(Row(card, "Arrow", -104, 34), "\u2193", 32f, Orange);
         var next = Label(Row(card, "Next level", -136, 40), "", 26f, NextGreen);
 
         var buy = Rect(card.Transform, "Buy", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(280, 76));
-        var (buyButton, price) = RoundButton(buy, BuyGreen, 26f, "", 40f);
-        buyButton.DisabledColor = BuyGrey;
+        var (buyButton, price) = RoundButton(buy, Green, 26f, "", 40f);
+        buyButton.DisabledColor = Grey;
 
         var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-CloseButtonInset, -CloseButtonInset), new Vector2(CloseButtonSize, CloseButtonSize));
-        var (closeButton, _) = RoundButton(close, CloseRed, CloseButtonSize / 2, "X", 30f);
+        var (closeButton, _) = RoundButton(close, Red, CloseButtonSize / 2, "X", 30f);
 
         buyButton.OnClick.AddPersistentListener(panel.BtnOnPurchase);
         closeButton.OnClick.AddPersistentListener(screen.BtnOnCloseAreaPanel);
