@@ -9,6 +9,7 @@ namespace Forecourt.App.Tests;
 /// The window used as a desktop player uses one, under a window manager (openbox) and through the X server: closed
 /// in each of the ways a desktop offers, F11 and back, F12.
 /// </summary>
+[Collection(RealTime.Name)]
 public partial class DesktopWindowTests(XDisplay display, ITestOutputHelper output) : IClassFixture<XDisplay>
 {
     [GeneratedRegex(@"^\s*0x[0-9a-f]+ .*?\s(\d+)x(\d+)[+-]-?\d+[+-]-?\d+\s+\+(-?\d+)\+(-?\d+)\s*$")]

@@ -8,6 +8,7 @@ namespace Forecourt.App.Tests;
 /// would: short clicks and key taps at either frame rate, full screen, and a stop request while minimised.
 /// The app's input check scene says on standard output what it received.
 /// </summary>
+[Collection(RealTime.Name)]
 public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDisplay>
 {
     [GeneratedRegex(@"^check: press \d+ at (\d+) (\d+)$")]

@@ -8,6 +8,7 @@ namespace Forecourt.App.Tests;
 /// A player's machine dies mid-game (a SIGKILL: no quit notification, no last save). The next start loads the
 /// save, with every purchase made before, and a balance no older than the last save.
 /// </summary>
+[Collection(RealTime.Name)]
 public partial class KillTests
 {
     const int SigKill = 9;
