@@ -22,6 +22,17 @@ public static class AudioSynth
         HighPass,
     }
 
+    /// <summary>
+    /// How <see cref="CrossfadeLoop"/> weighs the two sides of its fade. A tone whose continuation is in phase with
+    /// its start needs weights that sum to one (linear), or the join swells by up to 3 dB; unrelated noise needs
+    /// weights whose squares sum to one (equal power), or the join dips by 3 dB.
+    /// </summary>
+    public enum CrossfadeShape
+    {
+        EqualPower,
+        Linear,
+    }
+
     /// <summary>A sine tone.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, float volume = 0.5f, int sampleRate = AudioClip.DefaultSampleRate) =>
         Chirp(name, frequency, frequency, seconds, volume, sampleRate);
@@ -158,9 +169,10 @@ public static class AudioSynth
     /// <summary>
     /// Makes a loop of the first <paramref name="loopSamples"/> samples of a steady sound (a hum, a bed of noise)
     /// rendered at least <paramref name="fadeSamples"/> longer: the start fades in while the rendering's
-    /// continuation past the end fades out over it, with equal power, so the end runs on into the start.
+    /// continuation past the end fades out over it, so the end runs on into the start. Tones take a
+    /// <see cref="CrossfadeShape.Linear"/> fade, noise an <see cref="CrossfadeShape.EqualPower"/> one.
     /// </summary>
-    public static float[] CrossfadeLoop(float[] rendered, int loopSamples, int fadeSamples)
+    public static float[] CrossfadeLoop(float[] rendered, int loopSamples, int fadeSamples, CrossfadeShape shape = CrossfadeShape.EqualPower)
     {
         ArgumentNullException.ThrowIfNull(rendered);
         if (loopSamples < 1 || fadeSamples < 1 || fadeSamples > loopSamples || loopSamples + fadeSamples > rendered.Length)
@@ -168,8 +180,9 @@ public static class AudioSynth
         var loop = rendered[..loopSamples];
         for (int i = 0; i < fadeSamples; i++)
         {
-            double angle = (i + 0.5) / fadeSamples * Math.PI / 2;
-            loop[i] = (float)(rendered[i] * Math.Sin(angle) + rendered[loopSamples + i] * Math.Cos(angle));
+            double x = (i + 0.5) / fadeSamples;
+            (double rise, double fall) = shape == CrossfadeShape.Linear ? (x, 1 - x) : (Math.Sin(x * Math.PI / 2), Math.Cos(x * Math.PI / 2));
+            loop[i] = (float)(rendered[i] * rise + rendered[loopSamples + i] * fall);
         }
         return loop;
     }
