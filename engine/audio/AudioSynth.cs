@@ -3,7 +3,7 @@ namespace Forecourt.Engine;
 /// <summary>
 /// Mono clips made in code, for sounds that need no file. The simple clips (<see cref="Tone"/>, <see cref="Chirp"/>,
 /// <see cref="Noise"/>) fade in and out over a few milliseconds so they start and stop without a click; the
-/// building blocks below (<see cref="AddTone"/>, <see cref="AddNoise"/>, <see cref="FoldTail"/>,
+/// building blocks below (<see cref="AddTone"/>, <see cref="AddNoise"/>, <see cref="Filter"/>, <see cref="FoldTail"/>,
 /// <see cref="CrossfadeLoop"/>) add shaped partials and filtered noise into a buffer, for richer sounds and
 /// loops that join without a click.
 /// </summary>
@@ -133,23 +133,47 @@ public static class AudioSynth
         if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         if (!(resonance > 0f)) throw new ArgumentOutOfRangeException(nameof(resonance), resonance, "The filter's resonance must be positive.");
         var random = new Random(seed);
-        double low = 0, band = 0, damping = 1.0 / resonance;
+        var filter = new StateVariableFilter(sampleRate, resonance);
         int first = (int)MathF.Ceiling(start * sampleRate), count = (int)MathF.Round(seconds * sampleRate);
         int settle = sampleRate / 20;
         for (int n = -settle; n < count; n++)
         {
             float t = Math.Max(0, n) / (float)sampleRate;
-            // A state-variable filter: stable while the cutoff stays below a sixth of the sample rate.
-            double fc = Math.Clamp(cutoff(t), 10f, sampleRate / 6f);
-            double f = 2 * Math.Sin(Math.PI * fc / sampleRate);
-            double input = random.NextDouble() * 2 - 1;
-            low += f * band;
-            double high = input - low - damping * band;
-            band += f * high;
+            double output = filter.Step(random.NextDouble() * 2 - 1, cutoff(t), shape);
             int i = first + n;
             if (n < 0 || i < 0 || i >= buffer.Length) continue;
-            double output = shape switch { NoiseShape.LowPass => low, NoiseShape.HighPass => high, _ => band };
             buffer[i] += (float)(output * amplitude(t));
+        }
+    }
+
+    /// <summary>
+    /// Filters a finished sound in place, for taming what the sounds added into it left too bright (or too dull):
+    /// the same filter as <see cref="AddNoise"/>'s, at a fixed cutoff.
+    /// </summary>
+    public static void Filter(float[] samples, int sampleRate, float cutoff, NoiseShape shape = NoiseShape.LowPass, float resonance = 0.7f)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (!(resonance > 0f)) throw new ArgumentOutOfRangeException(nameof(resonance), resonance, "The filter's resonance must be positive.");
+        if (!(cutoff > 0f)) throw new ArgumentOutOfRangeException(nameof(cutoff), cutoff, "The filter's cutoff must be a positive frequency.");
+        var filter = new StateVariableFilter(sampleRate, resonance);
+        for (int i = 0; i < samples.Length; i++) samples[i] = (float)filter.Step(samples[i], cutoff, shape);
+    }
+
+    /// <summary>A state-variable filter: stable while the cutoff stays below a sixth of the sample rate, where it is held.</summary>
+    struct StateVariableFilter(int sampleRate, float resonance)
+    {
+        readonly double _damping = 1.0 / resonance;
+        double _low, _band;
+
+        public double Step(double input, float cutoff, NoiseShape shape)
+        {
+            double fc = Math.Clamp(cutoff, 10f, sampleRate / 6f);
+            double f = 2 * Math.Sin(Math.PI * fc / sampleRate);
+            _low += f * _band;
+            double high = input - _low - _damping * _band;
+            _band += f * high;
+            return shape switch { NoiseShape.LowPass => _low, NoiseShape.HighPass => high, _ => _band };
         }
     }
 
