@@ -99,23 +99,42 @@ public static class AudioSynth
         // A steady pitch turns a phasor by a fixed step (no sine per sample); a glide accumulates its phase.
         double step = 2 * Math.PI * frequency * dt, stepCos = Math.Cos(step), stepSin = Math.Sin(step);
         double cos = Math.Cos(phase), sin = Math.Sin(phase);
+        if (!glides)
+        {
+            // Three stretches (the attack's rise, the held body, the release's fall), so the long body runs without
+            // a branch: a two-minute piece adds thousands of these.
+            int releaseFrom = Math.Clamp(float.IsFinite(length) ? (int)Math.Floor((start + (double)length) * sampleRate) + 1 : last, first, last);
+            int bodyFrom = Math.Clamp(attack > 0f ? (int)Math.Ceiling((start + (double)attack) * sampleRate) : first, first, releaseFrom);
+            for (int i = first; i < bodyFrom; i++)
+                Turn(buffer, i, amplitude * level * Math.Min(1.0, (i * dt - start) / attack), ref level, decayStep, ref cos, ref sin, stepCos, stepSin);
+            for (int i = bodyFrom; i < releaseFrom; i++)
+                Turn(buffer, i, amplitude * level, ref level, decayStep, ref cos, ref sin, stepCos, stepSin);
+            for (int i = releaseFrom; i < last; i++)
+            {
+                double fall = release > 0f ? Math.Max(0.0, 1.0 - (i * dt - start - length) / release) : 0.0;
+                double rise = attack > 0f ? Math.Min(1.0, (i * dt - start) / attack) : 1.0;
+                Turn(buffer, i, amplitude * level * fall * rise, ref level, decayStep, ref cos, ref sin, stepCos, stepSin);
+            }
+            return;
+        }
         for (int i = first; i < last; i++)
         {
             double t = i * dt - start;
             double gain = level * (attack > 0f && t < attack ? t / attack : 1.0);
             if (t > length) gain *= release > 0f ? Math.Max(0.0, 1.0 - (t - length) / release) : 0.0;
-            if (glides)
-            {
-                buffer[i] += (float)(amplitude * gain * Math.Sin(phase));
-                phase += 2 * Math.PI * (endFrequency + (frequency - endFrequency) * Math.Exp(-t / glide)) * dt;
-            }
-            else
-            {
-                buffer[i] += (float)(amplitude * gain * sin);
-                (cos, sin) = (cos * stepCos - sin * stepSin, sin * stepCos + cos * stepSin);
-            }
+            buffer[i] += (float)(amplitude * gain * Math.Sin(phase));
+            phase += 2 * Math.PI * (endFrequency + (frequency - endFrequency) * Math.Exp(-t / glide)) * dt;
             level *= decayStep;
         }
+    }
+
+    /// <summary>Adds one sample of a steady partial and turns its phasor and its decay on by a sample.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static void Turn(float[] buffer, int i, double gain, ref double level, double decayStep, ref double cos, ref double sin, double stepCos, double stepSin)
+    {
+        buffer[i] += (float)(gain * sin);
+        (cos, sin) = (cos * stepCos - sin * stepSin, sin * stepCos + cos * stepSin);
+        level *= decayStep;
     }
 
     /// <summary>

@@ -91,11 +91,60 @@ static class CalmMusic
 
     public static float Seconds => BarCount * BarSeconds;
 
-    /// <summary>A silent buffer for the whole song and the tail it rings on with.</summary>
-    public static float[] NewRendering() => Buffer(Seconds + TailSeconds, Rate);
+    /// <summary>
+    /// The song being made: the whole song's buffer and the tail it rings on with, and the notes made so far: most
+    /// sound many times, and adding one made before costs a tenth of making it again (at most a sample's worth of
+    /// timing, which no ear hears). The tune's notes are kept to the end; chords and bass, which each section
+    /// plays its own way, only through their section, so the notes kept stay a few megabytes.
+    /// </summary>
+    public sealed class Rendering
+    {
+        readonly float[] b = Buffer(Seconds + TailSeconds, Rate);
+        readonly Dictionary<(char Voice, int Note, float Amplitude, float Length, float Attack), float[]> _notes = new();
 
-    /// <summary>Adds one bar (chords, bass, drums and the tune's notes in it) into the rendering.</summary>
-    public static void RenderBar(float[] b, int bar)
+        /// <summary>Adds one bar (chords, bass, drums and the tune's notes in it).</summary>
+        public void RenderBar(int bar)
+        {
+            if (Bars[bar].BarInSection == 0)
+                foreach (var key in _notes.Keys)
+                    if (key.Voice is ChordVoice or BassVoice) _notes.Remove(key);
+            CalmMusic.RenderBar(this, bar);
+        }
+
+        /// <summary>The loop: the rendering's tail folded onto its start, at the music's level.</summary>
+        public AudioClip Finish(string name)
+        {
+            _notes.Clear();
+            var loop = FoldTail(b, (int)MathF.Round(Seconds * Rate));
+            Normalise(loop, 0.5f);
+            return AudioClip.FromSamples(name, loop, 1, Rate);
+        }
+
+        /// <summary>Adds a note at <paramref name="at"/> seconds, made by <paramref name="draw"/> (from 0, into a buffer of <paramref name="seconds"/>) the first time.</summary>
+        public void Note(float at, (char, int, float, float, float) key, float seconds, Action<float[]> draw)
+        {
+            if (!_notes.TryGetValue(key, out var note))
+            {
+                var made = Buffer(seconds, Rate);
+                draw(made);
+                int end = made.Length;
+                while (end > 0 && made[end - 1] == 0f) end--;
+                _notes[key] = note = made[..end];
+            }
+            int from = (int)MathF.Round(at * Rate);
+            int count = Math.Min(note.Length, b.Length - from);
+            for (int i = 0; i < count; i++) b[from + i] += note[i];
+        }
+
+        /// <summary>Sounds that are never the same twice (a shaker's noise) go straight into the song.</summary>
+        public float[] Samples => b;
+    }
+
+    public static Rendering NewRendering() => new();
+
+    const char ChordVoice = 'k', BassVoice = 'b';
+
+    static void RenderBar(Rendering r, int bar)
     {
         var (section, inSection, name) = Bars[bar];
         var (notes, root) = Chords[name];
@@ -108,16 +157,16 @@ static class CalmMusic
             switch (section.Keys)
             {
                 case Keys.Push:
-                    KeyNote(b, at, note, 0.3f, 3.2f * Beat);
-                    KeyNote(b, at + 2.5f * Beat, note, 0.16f, 1.2f * Beat);
+                    KeyNote(r, at, note, 0.3f, 3.2f * Beat);
+                    KeyNote(r, at + 2.5f * Beat, note, 0.16f, 1.2f * Beat);
                     break;
                 case Keys.Offbeat:
-                    KeyNote(b, at + 0.5f * Beat, note, 0.22f, 0.8f * Beat);
-                    KeyNote(b, at + 1.5f * Beat, note, 0.12f, 0.4f * Beat);
-                    KeyNote(b, at + 2.5f * Beat, note, 0.22f, 1.3f * Beat);
+                    KeyNote(r, at + 0.5f * Beat, note, 0.22f, 0.8f * Beat);
+                    KeyNote(r, at + 1.5f * Beat, note, 0.12f, 0.4f * Beat);
+                    KeyNote(r, at + 2.5f * Beat, note, 0.22f, 1.3f * Beat);
                     break;
                 case Keys.Pad:
-                    KeyNote(b, at, note, section.Bells ? 0.2f : 0.26f, 3.9f * Beat, attack: 0.25f);
+                    KeyNote(r, at, note, section.Bells ? 0.2f : 0.26f, 3.9f * Beat, attack: 0.25f);
                     break;
             }
         }
@@ -125,81 +174,78 @@ static class CalmMusic
         {
             int[] order = lifted ? [3, 2, 1, 0, 1, 2, 3, 2] : [0, 1, 2, 3, 2, 1, 2, 3];
             for (int eighth = 0; eighth < 8; eighth++)
-                KeyNote(b, at + eighth * Beat / 2, notes[order[eighth]], eighth % 2 == 0 ? 0.24f : 0.17f, 1.5f * Beat);
+                KeyNote(r, at + eighth * Beat / 2, notes[order[eighth]], eighth % 2 == 0 ? 0.24f : 0.17f, 1.5f * Beat);
         }
 
         int fifth = root + 7, octave = root + 12;
         switch (section.Bass)
         {
             case Bass.Long:
-                BassNote(b, at, root, 0.9f, 2.4f * Beat);
-                BassNote(b, at + (lifted ? 3f : 2.5f) * Beat, name.StartsWith('C') != lifted ? fifth : octave, 0.5f, (lifted ? 0.9f : 1.2f) * Beat);
+                BassNote(r, at, root, 0.9f, 2.4f * Beat);
+                BassNote(r, at + (lifted ? 3f : 2.5f) * Beat, name.StartsWith('C') != lifted ? fifth : octave, 0.5f, (lifted ? 0.9f : 1.2f) * Beat);
                 break;
             case Bass.Walk:
                 int[] walk = lifted ? [root, octave, fifth, root + 3] : [root, fifth, octave, fifth];
-                for (int q = 0; q < 4; q++) BassNote(b, at + q * Beat, walk[q], q == 0 ? 0.8f : 0.55f, 0.9f * Beat);
+                for (int q = 0; q < 4; q++) BassNote(r, at + q * Beat, walk[q], q == 0 ? 0.8f : 0.55f, 0.9f * Beat);
                 break;
             case Bass.Syncopated:
-                BassNote(b, at, root, 0.85f, 1.3f * Beat);
-                BassNote(b, at + 1.5f * Beat, octave, 0.45f, 0.4f * Beat);
-                BassNote(b, at + 2.5f * Beat, lifted ? fifth : root, 0.6f, 1.3f * Beat);
+                BassNote(r, at, root, 0.85f, 1.3f * Beat);
+                BassNote(r, at + 1.5f * Beat, octave, 0.45f, 0.4f * Beat);
+                BassNote(r, at + 2.5f * Beat, lifted ? fifth : root, 0.6f, 1.3f * Beat);
                 break;
             case Bass.Single:
-                BassNote(b, at, root, 0.6f, 3.6f * Beat);
+                BassNote(r, at, root, 0.6f, 3.6f * Beat);
                 break;
         }
 
         if (section.Shaker)
             for (int eighth = 0; eighth < 8; eighth++)
-                Shaker(b, at + eighth * Beat / 2, eighth % 2 == 1 ? 0.05f : 0.025f, bar * 8 + eighth);
+                Shaker(r, at + eighth * Beat / 2, eighth % 2 == 1 ? 0.05f : 0.025f, bar * 8 + eighth);
         if (section.Kick)
         {
-            Kick(b, at, 0.5f);
-            Kick(b, at + (section.Bass == Bass.Syncopated ? 2.5f : 2f) * Beat, 0.35f);
+            Kick(r, at, 0.5f);
+            Kick(r, at + (section.Bass == Bass.Syncopated ? 2.5f : 2f) * Beat, 0.35f);
         }
 
         foreach (var (tuneBar, beat, note) in section.Tune)
         {
             if (tuneBar != inSection) continue;
             float when = at + beat * Beat;
-            if (section.Bells) Bell(b, when, note);
-            else Mallet(b, when, note);
+            if (section.Bells) Bell(r, when, note);
+            else Mallet(r, when, note);
         }
     }
 
-    /// <summary>The loop: the rendering's tail folded onto its start, at the music's level.</summary>
-    public static AudioClip Finish(float[] rendering, string name)
-    {
-        var loop = FoldTail(rendering, (int)MathF.Round(Seconds * Rate));
-        Normalise(loop, 0.5f);
-        return AudioClip.FromSamples(name, loop, 1, Rate);
-    }
-
-    static void KeyNote(float[] b, float at, int note, float amplitude, float length, float attack = 0.006f)
-    {
-        foreach (var (ratio, amp, decay) in PianoPartials)
-            AddTone(b, Rate, at, Midi(note) * ratio, amplitude * amp, attack, 1.4f * decay, length, 0.35f);
-    }
+    static void KeyNote(Rendering r, float at, int note, float amplitude, float length, float attack = 0.006f) =>
+        r.Note(at, (ChordVoice, note, amplitude, length, attack), length + 0.36f, b =>
+        {
+            foreach (var (ratio, amp, decay) in PianoPartials)
+                AddTone(b, Rate, 0f, Midi(note) * ratio, amplitude * amp, attack, 1.4f * decay, length, 0.35f);
+        });
 
     /// <summary>A round bass whose second and third partials carry the note where small speakers drop the fundamental.</summary>
-    static void BassNote(float[] b, float at, int note, float amplitude, float length)
-    {
-        AddTone(b, Rate, at, Midi(note), amplitude * 0.55f, 0.01f, 1.2f, length, 0.2f);
-        AddTone(b, Rate, at, Midi(note) * 2f, amplitude * 0.45f, 0.01f, 0.6f, length, 0.2f);
-        AddTone(b, Rate, at, Midi(note) * 3f, amplitude * 0.15f, 0.01f, 0.3f, length, 0.2f);
-    }
+    static void BassNote(Rendering r, float at, int note, float amplitude, float length) =>
+        r.Note(at, (BassVoice, note, amplitude, length, 0f), length + 0.21f, b =>
+        {
+            AddTone(b, Rate, 0f, Midi(note), amplitude * 0.55f, 0.01f, 1.2f, length, 0.2f);
+            AddTone(b, Rate, 0f, Midi(note) * 2f, amplitude * 0.45f, 0.01f, 0.6f, length, 0.2f);
+            AddTone(b, Rate, 0f, Midi(note) * 3f, amplitude * 0.15f, 0.01f, 0.3f, length, 0.2f);
+        });
 
-    static void Mallet(float[] b, float at, int note) => Struck(b, Rate, at, Midi(note), 0.22f, 0.5f, MarimbaPartials);
+    static void Mallet(Rendering r, float at, int note) =>
+        r.Note(at, ('m', note, 0f, 0f, 0f), 4f, b => Struck(b, Rate, 0f, Midi(note), 0.22f, 0.5f, MarimbaPartials));
 
-    static void Bell(float[] b, float at, int note) => Struck(b, Rate, at, Midi(note), 0.14f, 1.1f, BellPartials);
+    static void Bell(Rendering r, float at, int note) =>
+        r.Note(at, ('l', note, 0f, 0f, 0f), 8f, b => Struck(b, Rate, 0f, Midi(note), 0.14f, 1.1f, BellPartials));
 
-    static void Shaker(float[] b, float at, float amplitude, int seed) =>
-        AddNoise(b, Rate, at, 0.07f, t => amplitude * MathF.Min(1f, t / 0.008f) * MathF.Exp(-t / 0.02f), _ => 3600f, NoiseShape.HighPass, 0.7f, seed: 900 + seed);
+    static void Shaker(Rendering r, float at, float amplitude, int seed) =>
+        AddNoise(r.Samples, Rate, at, 0.07f, t => amplitude * MathF.Min(1f, t / 0.008f) * MathF.Exp(-t / 0.02f), _ => 3600f, NoiseShape.HighPass, 0.7f, seed: 900 + seed);
 
     /// <summary>A soft kick that lands higher than a club's, with a knock at its start for small speakers.</summary>
-    static void Kick(float[] b, float at, float amplitude)
-    {
-        AddTone(b, Rate, at, 130f, amplitude * 0.8f, 0.002f, 0.1f, endFrequency: 62f, glide: 0.03f);
-        AddTone(b, Rate, at, 240f, amplitude * 0.2f, 0.001f, 0.02f);
-    }
+    static void Kick(Rendering r, float at, float amplitude) =>
+        r.Note(at, ('d', 0, amplitude, 0f, 0f), 1f, b =>
+        {
+            AddTone(b, Rate, 0f, 130f, amplitude * 0.8f, 0.002f, 0.1f, endFrequency: 62f, glide: 0.03f);
+            AddTone(b, Rate, 0f, 240f, amplitude * 0.2f, 0.001f, 0.02f);
+        });
 }

@@ -14,12 +14,16 @@ public sealed class StationClips
 
     static StationClips? _made;
 
+    /// <summary>Eight bars take some 20-30 ms, so six steps make the music with no frame held long.</summary>
+    public const int MusicBarsPerStep = 8;
+
     /// <summary>The clips, made the first time they are asked for; they never change, so every run of the process shares them.</summary>
     public static StationClips Instance => _made ?? Make().Last()!;
 
     /// <summary>
     /// Makes the clips a step at a time, for a boot job to take one step a frame: the one-shots and loops first,
-    /// then the music a bar a step (each a few milliseconds). Steps give null until the last, which gives the clips.
+    /// then the music <see cref="MusicBarsPerStep"/> bars a step. Steps give null until the last, which gives the
+    /// clips. A fixed number of steps, not a time budget, so a run starts the same on any machine.
     /// </summary>
     public static IEnumerable<StationClips?> Make()
     {
@@ -32,10 +36,10 @@ public sealed class StationClips
         var music = CalmMusic.NewRendering();
         for (int bar = 0; bar < CalmMusic.BarCount; bar++)
         {
-            yield return null;
-            CalmMusic.RenderBar(music, bar);
+            if (bar % MusicBarsPerStep == 0) yield return null;
+            music.RenderBar(bar);
         }
-        clips.Music = CalmMusic.Finish(music, GameSounds.MUSIC_CALM);
+        clips.Music = music.Finish(GameSounds.MUSIC_CALM);
         yield return _made ??= clips;
     }
 
