@@ -125,11 +125,9 @@ static class CalmMusic
         {
             if (!_notes.TryGetValue(key, out var note))
             {
-                var made = Buffer(seconds, Rate);
-                draw(made);
-                int end = made.Length;
-                while (end > 0 && made[end - 1] == 0f) end--;
-                _notes[key] = note = made[..end];
+                note = Buffer(seconds, Rate);
+                draw(note);
+                _notes[key] = note;
             }
             int from = (int)MathF.Round(at * Rate);
             int count = Math.Min(note.Length, b.Length - from);
