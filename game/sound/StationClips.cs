@@ -49,8 +49,8 @@ public sealed class StationClips
     public readonly AudioClip Horn = OneShot(GameSounds.HORN, 0.8f, 0.55f, HornHonks);
     public readonly AudioClip Tap = OneShot(GameSounds.TAP, 0.2f, 0.6f, WoodTick);
     public readonly AudioClip Whoosh = OneShot(GameSounds.WHOOSH, 0.8f, 0.6f, AirWhoosh);
-    public readonly AudioClip PanelOpen = OneShot(GameSounds.PANEL_OPEN, 0.22f, 0.45f, b => Blip(b, 620f, 930f));
-    public readonly AudioClip PanelClose = OneShot(GameSounds.PANEL_CLOSE, 0.22f, 0.45f, b => Blip(b, 880f, 560f));
+    public readonly AudioClip PanelOpen = OneShot(GameSounds.PANEL_OPEN, 0.25f, 0.45f, b => Blip(b, 620f, 930f));
+    public readonly AudioClip PanelClose = OneShot(GameSounds.PANEL_CLOSE, 0.25f, 0.45f, b => Blip(b, 880f, 560f));
     public readonly AudioClip Unlock = OneShot(GameSounds.UNLOCK, 1.7f, 0.7f, UnlockArpeggio);
     public readonly AudioClip Upgrade = OneShot(GameSounds.UPGRADE, 1.55f, 0.7f, UpgradeChime);
     public readonly AudioClip TopLevel = OneShot(GameSounds.TOP_LEVEL, 2.3f, 0.75f, TopLevelFanfare);
