@@ -99,7 +99,7 @@ static class CalmMusic
     /// </summary>
     public sealed class Rendering
     {
-        readonly float[] b = Buffer(Seconds + TailSeconds, Rate);
+        readonly float[] _song = Buffer(Seconds + TailSeconds, Rate);
         readonly Dictionary<(char Voice, int Note, float Amplitude, float Length, float Attack), float[]> _notes = new();
 
         /// <summary>Adds one bar (chords, bass, drums and the tune's notes in it).</summary>
@@ -115,7 +115,7 @@ static class CalmMusic
         public AudioClip Finish(string name)
         {
             _notes.Clear();
-            var loop = FoldTail(b, (int)MathF.Round(Seconds * Rate));
+            var loop = FoldTail(_song, (int)MathF.Round(Seconds * Rate));
             Normalise(loop, 0.5f);
             return AudioClip.FromSamples(name, loop, 1, Rate);
         }
@@ -130,12 +130,12 @@ static class CalmMusic
                 _notes[key] = note;
             }
             int from = (int)MathF.Round(at * Rate);
-            int count = Math.Min(note.Length, b.Length - from);
-            for (int i = 0; i < count; i++) b[from + i] += note[i];
+            int count = Math.Min(note.Length, _song.Length - from);
+            for (int i = 0; i < count; i++) _song[from + i] += note[i];
         }
 
         /// <summary>Sounds that are never the same twice (a shaker's noise) go straight into the song.</summary>
-        public float[] Samples => b;
+        public float[] Samples => _song;
     }
 
     public static Rendering NewRendering() => new();
