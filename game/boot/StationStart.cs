@@ -23,19 +23,35 @@ public class StationStart : Component
     static void LoadStation(string sceneName)
     {
         DebugLog("Boot jobs finished; loading " + sceneName);
-        DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, onComplete: OnStationLoaded, isWaitForSceneInit: true);
+        // A boot job of the boot scene that failed (the sound clips) costs only its part; one of the station's
+        // (its pools, its money) leaves no station to play.
+        var failedBefore = new List<JobManager.IJob>(InitialisationFacade._pInstance?._pJobManager?._pFailedJobs ?? []);
+        DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, onComplete: loaded => OnStationLoaded(loaded, failedBefore), isWaitForSceneInit: true);
     }
 
-    static void OnStationLoaded(bool loaded)
+    static void OnStationLoaded(bool loaded, List<JobManager.IJob> failedBefore)
     {
-        if (!loaded)
+        var failed = FailedSince(failedBefore);
+        if (!loaded || failed is not null)
         {
-            Log.Error(DEBUG_LOG_PREFIX + "The station could not be loaded.");
+            Log.Error(DEBUG_LOG_PREFIX + "The station could not be loaded" + (failed is null ? "." : ": its boot job '" + failed + "' failed."));
+            ScreenLoading._pInstance?.ShowFailure(FailureMessage);
             return;
         }
         DebugLog("Station ready; showing the in-game screen");
         if (Facades<ScreenFacade>.Instance is { } facade && ScreenInGame._pInstance is { } inGame) facade.ShowScreen(inGame, true, false, null);
         else Log.Error(DEBUG_LOG_PREFIX + "There is no screen facade or in-game screen to show the station with.");
+    }
+
+    /// <summary>What the loading cover says when the station can't open.</summary>
+    public static string FailureMessage => "The station can't open. What went wrong is in the log: " + DataPaths.LogFilePath;
+
+    static string? FailedSince(List<JobManager.IJob> before)
+    {
+        if (InitialisationFacade._pInstance?._pJobManager is not { } jobs) return null;
+        foreach (var job in jobs._pFailedJobs)
+            if (!before.Contains(job)) return job._pName;
+        return null;
     }
 
     [Conditional("DEBUG")]
