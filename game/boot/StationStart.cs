@@ -5,6 +5,8 @@ using KeltraEngine;
 /// <summary>
 /// In the boot scene: once the boot jobs have finished, loads the station through the scene loader, waiting for
 /// the station's own boot jobs, then shows the in-game screen (with no history: there is nothing to go back to).
+/// With a bundle for the station (<c>Android/Station.assetbundle</c> in the package or data folder) the station is
+/// built with the bundle's data; a bundle that is refused leaves the station as shipped.
 /// </summary>
 public class StationStart : Component
 {
@@ -26,7 +28,40 @@ public class StationStart : Component
         // A boot job of the boot scene that failed (the sound clips) costs only its part; one of the station's
         // (its pools, its money) leaves no station to play.
         var failedBefore = new List<JobManager.IJob>(InitialisationFacade._pInstance?._pJobManager?._pFailedJobs ?? []);
-        DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, onComplete: loaded => OnStationLoaded(loaded, failedBefore), isWaitForSceneInit: true);
+        Action<bool> onLoaded = loaded => OnStationLoaded(loaded, failedBefore);
+        if (SceneLoader.HasSceneBundle(sceneName)) LoadFromBundle(sceneName, onLoaded);
+        else DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, onComplete: onLoaded, isWaitForSceneInit: true);
+    }
+
+    /// <summary>
+    /// A loader of its own, kept across the load and gone after it, reads the bundle through the download queue
+    /// (which it makes if the game has none). A refused bundle is logged by the loader; the station then loads without it.
+    /// </summary>
+    static void LoadFromBundle(string sceneName, Action<bool> onLoaded)
+    {
+        DebugLog("Loading " + sceneName + " with its scene bundle");
+        var loader = new SceneObject("Station bundle loader").AddComponent<SceneLoader>();
+        loader.levelName = sceneName;
+        loader.assetbundle = true;
+        loader.loadAsync = true;
+        loader.AttemptLoadLevel(loaded =>
+        {
+            EngineObject.Destroy(loader.SceneObject);
+            if (!loaded)
+            {
+                Log.Warning(DEBUG_LOG_PREFIX + "The scene bundle for " + sceneName + " was not used; loading the station as shipped.");
+                DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, onComplete: onLoaded, isWaitForSceneInit: true);
+                return;
+            }
+            WhenBooted(onLoaded);
+        });
+    }
+
+    /// <summary>As the default loader waits: for the station's boot jobs, when some are unfinished.</summary>
+    static void WhenBooted(Action<bool> onLoaded)
+    {
+        if (InitialisationFacade._pInstance is { _pHasFinished: false } facade) facade._pOnFinished += () => onLoaded(true);
+        else onLoaded(true);
     }
 
     static void OnStationLoaded(bool loaded, List<JobManager.IJob> failedBefore)
