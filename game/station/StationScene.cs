@@ -211,8 +211,9 @@ public static class StationScene
     {
         if (!InitialisationFacade._pExists) parts.Facade = new SceneObject("InitialisationFacade").AddComponent<InitialisationFacade>();
         if (!SoundFacade._pExists) parts.SoundFacade = GameSounds.CreateFacade();
-        parts.Sounds = new SceneObject("StationSounds").AddComponent<StationSounds>();
         var jobs = new SceneObject("Station boot jobs").Transform;
+        if (!FidelityFacade._pExists) BootScene.Fidelity(jobs);
+        parts.Sounds = new SceneObject("StationSounds").AddComponent<StationSounds>();
         new SceneObject("Pools", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Pools;
         new SceneObject("Currency", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Currency;
     }
