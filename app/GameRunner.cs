@@ -127,7 +127,7 @@ public static class GameRunner
     /// <summary>The run's log beside the saves; a folder we can't write to only costs the log file.</summary>
     static FileLogSink? OpenLogFile()
     {
-        var path = Path.Combine(DataPaths.PersistentDataPath, "logs", "forecourt.log");
+        var path = DataPaths.LogFilePath;
         try
         {
             var sink = new FileLogSink(path);

@@ -110,8 +110,6 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         Jobs.Worker = _jobs;
         var (w, h) = Size();
         Screen.SetSize(w, h);
-        // After the loop's reset, which put the level back to where runs start.
-        StartQuality.ChooseFor(Device.Graphics.DeviceName);
     }
 
     public void Detach()

@@ -70,15 +70,16 @@ public static class StationServices
     /// <summary>
     /// The station's boot jobs queue themselves with the initialisation facade that exists: the boot scene's, which
     /// survives into the station, or, when the station is started alone, one made here. A second facade would be
-    /// destroyed, with everything under it, as the one already there wins. The sound facade is found or made the
-    /// same way. The pools fill before the money loads, as the game has always booted.
+    /// destroyed, with everything under it, as the one already there wins. The sound facade and the fidelity facade
+    /// are found or made the same way. The pools fill before the money loads, as the game has always booted.
     /// </summary>
     static void BootJobs(StationParts parts)
     {
         if (!InitialisationFacade._pExists) parts.Facade = new SceneObject("InitialisationFacade").AddComponent<InitialisationFacade>();
         if (!SoundFacade._pExists) parts.SoundFacade = GameSounds.CreateFacade();
-        parts.Sounds = new SceneObject("StationSounds").AddComponent<StationSounds>();
         var jobs = new SceneObject("Station boot jobs").Transform;
+        if (!FidelityFacade._pExists) BootScene.Fidelity(jobs);
+        parts.Sounds = new SceneObject("StationSounds").AddComponent<StationSounds>();
         new SceneObject("Pools", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Pools;
         new SceneObject("Currency", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Currency;
     }

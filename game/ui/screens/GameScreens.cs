@@ -56,10 +56,11 @@ public static partial class GameScreens
         cover.RaycastTarget = true;
         var title = Rect(root.Transform, "Title", Centre, Centre, new Vector2(0, 40), new Vector2(900, 120));
         Label(title.Transform, "FORECOURT", 96f, Gold);
-        var note = Rect(root.Transform, "Loading", Centre, Centre, new Vector2(0, -60), new Vector2(600, 60));
-        Label(note.Transform, "Opening the station...", 32f, LoadingNote);
+        var note = Rect(root.Transform, "Loading", Centre, Centre, new Vector2(0, -60), new Vector2(1100, 60));
+        var noteText = Label(note.Transform, "Opening the station...", 32f, LoadingNote);
 
         var screen = root.AddComponent<ScreenLoading>();
+        screen._note = noteText;
         screen._pDepth = LoadingDepth;
         var fade = root.AddComponent<ScreenFadeTweener>();
         fade._isAutoTweenOut = true;
