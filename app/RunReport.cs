@@ -89,12 +89,27 @@ public sealed class RunReport(Autoplay? autoplay = null)
             var offline = OfflineEarnings._pInstance?._pGrant;
             Number(json, "offline_seconds", Math.Round(offline?._pSecondsAway ?? 0, 3));
             Number(json, "offline_earnings", offline?._pAmount ?? 0);
+            // Null before the station has loaded, as the balance.
+            var franchise = Franchise._pInstance;
+            Number(json, "lifetime_earnings", franchise?._pLifetimeEarnings);
+            Number(json, "stars", franchise?._pStars);
+            Number(json, "franchises", franchise?._pFranchises);
             if (autoplay is not null)
             {
                 json.WriteNumber("purchases", autoplay.Purchases);
                 Seconds(json, "second_pump_at", autoplay.SecondPumpAt);
                 Seconds(json, "all_bought_at", autoplay.AllBoughtAt);
                 Seconds(json, "all_top_level_at", autoplay.AllTopLevelAt);
+                json.WriteStartArray("runs");
+                foreach (var run in autoplay.Runs)
+                {
+                    json.WriteStartObject();
+                    Seconds(json, "started_at", run.StartedAt);
+                    Seconds(json, "all_bought_at", run.AllBoughtAt);
+                    Seconds(json, "all_top_level_at", run.AllTopLevelAt);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
             }
             json.WriteEndObject();
         }

@@ -26,6 +26,17 @@ public class StationStart : Component
         DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, onComplete: OnStationLoaded, isWaitForSceneInit: true);
     }
 
+    /// <summary>
+    /// Loads the station afresh from the save (after a franchise sale), behind the loading cover, then shows the
+    /// in-game screen again.
+    /// </summary>
+    public static void ReloadStation()
+    {
+        DebugLog("Loading the station again");
+        if (Facades<ScreenFacade>.Instance is { } facade && ScreenLoading._pInstance is { } cover) facade.ShowScreen(cover, true, false, null);
+        DefaultSceneLoader.LoadLevel(StationScene.SceneName, isAsync: true, isReload: true, onComplete: OnStationLoaded, isWaitForSceneInit: true);
+    }
+
     static void OnStationLoaded(bool loaded)
     {
         if (!loaded)
