@@ -35,7 +35,7 @@ public class Franchise : Component
     public static double _pRewardMultiplier => _pInstance is { } franchise ? MultiplierFor(franchise._stars) : 1;
 
     /// <summary>1 plus the game data's share for each star.</summary>
-    public static double MultiplierFor(int stars) => 1 + stars * (double)(GlobalDataManager._pGameData?._pStarRewardShare ?? 0f);
+    public static double MultiplierFor(int stars) => 1 + stars * (GlobalDataManager._pGameData?._pStarRewardShare ?? 0);
 
     /// <summary>
     /// floor(sqrt(<paramref name="lifetime"/> / <paramref name="divisor"/>)), exact at the squares: n stars from

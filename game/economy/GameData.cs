@@ -19,7 +19,7 @@ public sealed class GameData : DataAsset
     const float MAX_OFFLINE_HOURS = 14 * 24;
 
     /// <summary>A star may at most double a reward on its own.</summary>
-    const float MAX_STAR_SHARE = 1f;
+    const double MAX_STAR_SHARE = 1;
 
     // Null until the file sets them, so a missing member is found.
     double? _startMoney;
@@ -27,7 +27,7 @@ public sealed class GameData : DataAsset
     float? _offlineEarningsFactor;
     float? _offlineEarningsMaxHours;
     double? _starEarningsDivisor;
-    float? _starRewardShare;
+    double? _starRewardShare;
 
     public double _pStartMoney => _startMoney ?? 0;
     public float _pCarWashProbability => _carWashProbability ?? 50f;
@@ -45,7 +45,7 @@ public sealed class GameData : DataAsset
     public double _pStarEarningsDivisor => _starEarningsDivisor ?? 1;
 
     /// <summary>What each star adds to every reward the station pays (0.1: ten stars double them).</summary>
-    public float _pStarRewardShare => _starRewardShare ?? 0f;
+    public double _pStarRewardShare => _starRewardShare ?? 0;
 
     /// <summary>The first member, in file order, that is missing or out of its range; null when all are sound.</summary>
     public DataFault? FindFault()
@@ -66,7 +66,7 @@ public sealed class GameData : DataAsset
         if (!(divisor is >= 1 and <= UpgradeData.MAX_AMOUNT))
             return Fault(nameof(_starEarningsDivisor), $"is an amount of money from 1 to {UpgradeData.MAX_AMOUNT:0e0} (it is {divisor})");
         if (_starRewardShare is not { } share) return Missing(nameof(_starRewardShare));
-        if (!(share is >= 0f and <= MAX_STAR_SHARE))
+        if (!(share is >= 0 and <= MAX_STAR_SHARE))
             return Fault(nameof(_starRewardShare), $"is a share of a reward from 0 to {MAX_STAR_SHARE} (it is {share})");
         return null;
     }

@@ -8,7 +8,7 @@ namespace Forecourt.Game.Tests.UI;
 public sealed class FranchiseTests : IDisposable
 {
     const int Top = 9;
-    /// <summary>Worth 13 stars at the shipped divisor (13 * 13 * 5,700 = 963,300; 14 stars need 1,117,200).</summary>
+    /// <summary>Worth 13 stars at the shipped divisor (13 * 13 * 5,600 = 946,400; 14 stars need 1,097,600).</summary>
     const string Lifetime = "1000000";
     readonly GameBoot _boot = new();
 
