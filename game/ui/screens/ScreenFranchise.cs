@@ -101,7 +101,7 @@ public class ScreenFranchise : ScreenBaseProject<ScreenFranchise>
         if (Franchise._pInstance is not { } franchise) return;
         int stars = franchise._pStars, gain = franchise._pStarsForSale;
         var culture = CultureInfo.CurrentCulture;
-        SetText(_lifetimeText, "Lifetime earnings: $" + GlobalDefines.DoubleToFormattedString(franchise._pLifetimeEarnings, Color.White));
+        SetText(_lifetimeText, "Lifetime earnings: $" + GlobalDefines.DoubleToFormattedString(franchise._pLifetimeEarnings, GameScreens.Ink));
         SetText(_starsText, "Stars owned: " + stars.ToString(culture));
         SetText(_gainText, gain > 0 ? "A sale now adds " + Stars(gain) : "A sale now adds no star: earn more first");
         SetText(_multiplierText, "Rewards " + MultiplierBadge.Format(Franchise.MultiplierFor(stars)) + " \u2192 " + MultiplierBadge.Format(Franchise.MultiplierFor(stars + gain)));

@@ -52,6 +52,7 @@ public sealed class FranchiseTests : IDisposable
         SavedTopStation();
         OpenPanel();
         Assert.StartsWith("Lifetime earnings: $1,000<#", Panel._lifetimeText!.Value);
+        Assert.EndsWith(">K", Panel._lifetimeText.Value);
         Assert.Equal("Stars owned: 0", Panel._starsText!.Value);
         Assert.Equal("A sale now adds 13 stars", Panel._gainText!.Value);
         Assert.Equal("Rewards x1.0 \u2192 x2.3", Panel._multiplierText!.Value);
