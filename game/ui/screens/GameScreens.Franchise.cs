@@ -8,7 +8,7 @@ public static partial class GameScreens
     public const string StatsTemplate = "ScreenStats";
 
     /// <summary>Over the in-game screen, under the loading cover, as the other panels.</summary>
-    const int FranchiseDepth = 5;
+    const int PanelDepth = 5;
 
     static readonly Color StarGold = new(0.96f, 0.72f, 0.1f);
     static readonly Color SellRed = new(0.84f, 0.3f, 0.18f);
@@ -16,6 +16,9 @@ public static partial class GameScreens
     static readonly Vector2 FranchiseCardSize = new(620, 420);
     static readonly Vector2 StatsCardSize = new(600, 500);
     const float HudButtonWidth = 190, StatsButtonWidth = 130, BadgeWidth = 104;
+    /// <summary>How far "YES, SELL" stands left of SELL's place, and CANCEL right of it.</summary>
+    const float ConfirmOffset = 130;
+    static readonly Vector2 SellButtonSize = new(250, 76);
 
     /// <summary>
     /// The in-game screen's additions for the long game: the FRANCHISE button at the top left (hidden until every
@@ -48,91 +51,86 @@ public static partial class GameScreens
     }
 
     /// <summary>
-    /// The franchise panel: the station shaded behind a card (which takes the taps meant for the station) with the
-    /// title on a gold band, the close button at its corner, four lines of figures, and SELL at the bottom, which
-    /// turns into "YES, SELL" with CANCEL beside it.
+    /// A panel screen's frame: the station shaded behind a card (the shade takes the taps meant for the station;
+    /// with <paramref name="tapBesideCloses"/> a tap on it closes the panel), the title on a coloured band, and the
+    /// close button at the card's corner.
+    /// </summary>
+    static (SceneObject Root, T Screen, RectTransform Card) PanelFrame<T>(string template, Vector2 cardSize, string title, Color bandColor, Color titleColor, float fadeIn, bool tapBesideCloses)
+        where T : ScreenPanelProject<T>, new()
+    {
+        var (root, group) = ScreenRoot(template);
+        var screen = root.AddComponent<T>();
+        var shade = Stretch(Rect(root.Transform, "Shade", Centre, Centre, Vector2.Zero, Vector2.Zero));
+        var shadePanel = Panel(shade, Shade, 0f);
+        shadePanel.RaycastTarget = true;
+        if (tapBesideCloses)
+        {
+            var shadeButton = shade.SceneObject.AddComponent<Button>();
+            shadeButton.TargetGraphic = shadePanel;
+            shadeButton.NormalColor = shadeButton.PressedColor = Color.White;
+            shadeButton.OnClick.AddPersistentListener(screen.BtnOnClose);
+        }
+        var safe = Stretch(Rect(root.Transform, "Safe area", Centre, Centre, Vector2.Zero, Vector2.Zero));
+
+        var card = Rect(safe.Transform, "Card", Centre, Centre, Vector2.Zero, cardSize);
+        Panel(card, PanelWhite, 28f).RaycastTarget = true;
+        var band = Rect(card.Transform, "Title band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(cardSize.X, 66));
+        Panel(band, bandColor, 26f).RaycastTarget = false;
+        Label(band.Transform, title, 40f, titleColor);
+        var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-CloseButtonInset, -CloseButtonInset), new Vector2(CloseButtonSize, CloseButtonSize));
+        RoundButton(close, CloseRed, CloseButtonSize / 2, "X", 30f).Button.OnClick.AddPersistentListener(screen.BtnOnClose);
+
+        screen._pDepth = PanelDepth;
+        screen._screenSafeRect = safe;
+        screen._screenFadeCanvasGroup = group;
+        screen._fadeInSpeed = fadeIn;
+        screen._card = card;
+        return (root, screen, card);
+    }
+
+    /// <summary>
+    /// The franchise panel: four lines of figures, and SELL at the bottom, which turns into "YES, SELL" with CANCEL
+    /// beside it. A tap beside the card does not close it (nor sell): only its buttons and Escape do.
     /// </summary>
     static SceneObject BuildFranchise()
     {
-        var (root, group) = ScreenRoot(FranchiseTemplate);
-        Panel(Stretch(Rect(root.Transform, "Shade", Centre, Centre, Vector2.Zero, Vector2.Zero)), Shade, 0f).RaycastTarget = true;
-        var safe = Stretch(Rect(root.Transform, "Safe area", Centre, Centre, Vector2.Zero, Vector2.Zero));
-        var screen = root.AddComponent<ScreenFranchise>();
-
-        var card = Rect(safe.Transform, "Card", Centre, Centre, Vector2.Zero, FranchiseCardSize);
-        Panel(card, PanelWhite, 28f).RaycastTarget = true;
-        var band = Rect(card.Transform, "Title band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(FranchiseCardSize.X, 70));
-        Panel(band, StarGold, 26f).RaycastTarget = false;
-        Label(band.Transform, ScreenFranchise.TITLE_TEXT, 42f, Ink);
-
+        var (root, screen, card) = PanelFrame<ScreenFranchise>(FranchiseTemplate, FranchiseCardSize, ScreenFranchise.TITLE_TEXT, StarGold, Ink, 0.2f, tapBesideCloses: false);
         screen._lifetimeText = Label(Row(card, "Lifetime earnings", -90, 40), "", 28f, Ink);
         screen._starsText = Label(Row(card, "Stars owned", -136, 40), "", 28f, Ink);
         screen._gainText = Label(Row(card, "Stars for a sale", -182, 40), "", 28f, NextGreen);
         screen._multiplierText = Label(Row(card, "Multiplier", -232, 48), "", 34f, Ink);
 
         // SELL alone in the middle; asked, it moves left for CANCEL on its right.
-        var sell = Rect(card.Transform, "Sell", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-130, 24), new Vector2(250, 76));
+        var sell = Rect(card.Transform, "Sell", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-ConfirmOffset, 24), SellButtonSize);
         var (sellButton, sellText) = RoundButton(sell, SellRed, 26f, ScreenFranchise.SELL_TEXT, 36f);
         sellButton.DisabledColor = BuyGrey;
-        var cancel = Rect(card.Transform, "Cancel", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(130, 24), new Vector2(250, 76));
+        var cancel = Rect(card.Transform, "Cancel", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(ConfirmOffset, 24), SellButtonSize);
         var (cancelButton, _) = RoundButton(cancel, CancelGrey, 26f, ScreenFranchise.CANCEL_TEXT, 36f);
-        var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-CloseButtonInset, -CloseButtonInset), new Vector2(CloseButtonSize, CloseButtonSize));
-        var (closeButton, _) = RoundButton(close, CloseRed, CloseButtonSize / 2, "X", 30f);
-
         sellButton.OnClick.AddPersistentListener(screen.BtnOnSell);
         cancelButton.OnClick.AddPersistentListener(screen.BtnOnClose);
-        closeButton.OnClick.AddPersistentListener(screen.BtnOnClose);
         cancel.SceneObject.SetActive(false);
 
-        screen._pDepth = FranchiseDepth;
-        screen._screenSafeRect = safe;
-        screen._screenFadeCanvasGroup = group;
-        screen._fadeInSpeed = 0.2f;
-        screen._card = card;
+        screen._confirmOffset = ConfirmOffset;
         screen._sellButton = sellButton;
         screen._sellText = sellText;
         screen._cancelButton = cancelButton;
         return root;
     }
 
-    /// <summary>The statistics page: a card of name and value rows over the shaded station; a tap beside it closes it.</summary>
+    /// <summary>The statistics page: a card of name and value rows; a tap beside it closes it.</summary>
     static SceneObject BuildStats()
     {
-        var (root, group) = ScreenRoot(StatsTemplate);
-        var screen = root.AddComponent<ScreenStats>();
-        var shade = Stretch(Rect(root.Transform, "Shade", Centre, Centre, Vector2.Zero, Vector2.Zero));
-        var shadeButton = shade.SceneObject.AddComponent<Button>();
-        shadeButton.TargetGraphic = Panel(shade, Shade, 0f);
-        shadeButton.NormalColor = shadeButton.PressedColor = Color.White;
-        shadeButton.OnClick.AddPersistentListener(screen.BtnOnClose);
-        var safe = Stretch(Rect(root.Transform, "Safe area", Centre, Centre, Vector2.Zero, Vector2.Zero));
-
-        var card = Rect(safe.Transform, "Card", Centre, Centre, Vector2.Zero, StatsCardSize);
-        Panel(card, PanelWhite, 28f).RaycastTarget = true;
-        var band = Rect(card.Transform, "Title band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(StatsCardSize.X, 64));
-        Panel(band, CaptionOrange, 26f).RaycastTarget = false;
-        Label(band.Transform, ScreenStats.TITLE_TEXT, 36f);
-
+        var (root, screen, card) = PanelFrame<ScreenStats>(StatsTemplate, StatsCardSize, ScreenStats.TITLE_TEXT, CaptionOrange, Color.White, 0.15f, tapBesideCloses: true);
         var values = new Text?[ScreenStats.ROW_NAMES.Length];
         for (int i = 0; i < values.Length; i++)
         {
             var row = Rect(card.Transform, ScreenStats.ROW_NAMES[i], new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -80 - i * 44), new Vector2(StatsCardSize.X - 48, 40));
             Label(row.Transform, ScreenStats.ROW_NAMES[i], 24f, Ink).Alignment = TextAnchor.MiddleLeft;
-            values[i] = Label(row.Transform, "", 24f, Ink);
-            values[i]!.Alignment = TextAnchor.MiddleRight;
+            var value = values[i] = Label(row.Transform, "", 24f, Ink);
+            value.Alignment = TextAnchor.MiddleRight;
         }
-
-        var close = Rect(card.Transform, "Close", Vector2.One, Centre, new Vector2(-CloseButtonInset, -CloseButtonInset), new Vector2(CloseButtonSize, CloseButtonSize));
-        var (closeButton, _) = RoundButton(close, CloseRed, CloseButtonSize / 2, "X", 30f);
-        closeButton.OnClick.AddPersistentListener(screen.BtnOnClose);
-
-        screen._pDepth = FranchiseDepth;
-        screen._screenSafeRect = safe;
-        screen._screenFadeCanvasGroup = group;
-        screen._fadeInSpeed = 0.15f;
         screen._values = values;
-        screen._card = card;
-        screen._closeButton = closeButton;
+        screen._closeButton = card.Transform.FindDeep("Close")!.SceneObject.GetComponent<Button>();
         return root;
     }
 }

@@ -10,7 +10,7 @@ using KeltraEngine;
 /// nor a double click sells. CANCEL, the close button and the back button (Escape) close it without selling. A
 /// sale is written at once and the station is loaded again behind the loading cover.
 /// </summary>
-public class ScreenFranchise : ScreenBaseProject<ScreenFranchise>
+public class ScreenFranchise : ScreenPanelProject<ScreenFranchise>
 {
     public const string DEBUG_LOG_PREFIX = "[ScreenFranchise] ";
     public const string TITLE_TEXT = "FRANCHISE";
@@ -28,76 +28,27 @@ public class ScreenFranchise : ScreenBaseProject<ScreenFranchise>
     public Button? _sellButton;
     public Text? _sellText;
     public Button? _cancelButton;
-    /// <summary>The card holding the buttons, handed to the keyboard play while the panel shows.</summary>
-    public RectTransform? _card;
     /// <summary>Canvas units "YES, SELL" stands left of SELL's place (CANCEL as far right).</summary>
     public float _confirmOffset = 130;
 
     [NonSerialized] bool _isConfirming;
     [NonSerialized] float _confirmAt;
-    [NonSerialized] bool _heldCamera, _panWasAllowed;
-    [NonSerialized] float _nextRefresh;
-    const float REFRESH_INTERVAL = 0.5f;
 
     public bool _pIsConfirming => _isConfirming;
 
     /// <summary>Whether "YES, SELL" takes a press now.</summary>
     public bool _pCanConfirm => _isConfirming && Time.RealtimeSinceStartup >= _confirmAt;
 
-    /// <summary>Opens the panel over the game, unless it is already open or there is no station to sell.</summary>
-    public static void Open()
-    {
-        if (_pInstance is not { } panel || panel._pIsShowing || Franchise._pInstance is null) return;
-        GameSounds.Play(GameSounds.PANEL_OPEN);
-        Facades<ScreenFacade>.Instance?.ShowPopupOverlay(panel, null, null);
-    }
+    protected override Button? _pFirstButton => _sellButton;
 
     protected override void OnShowScreen()
     {
-        base.OnShowScreen();
-        if (!_heldCamera)
-        {
-            _heldCamera = true;
-            _panWasAllowed = InputController._pCanPanAndZoom;
-            InputController._pCanPanAndZoom = false;
-        }
         SetConfirming(false);
-        Refresh();
-        if (KeyboardPlay._pInstance is { } keys && _card is not null) keys.ShowPanel(_card.Transform, _sellButton);
+        base.OnShowScreen();
     }
 
-    protected override void OnExitScreen()
+    protected override void Refresh()
     {
-        base.OnExitScreen();
-        GiveBackControls();
-    }
-
-    protected override void OnDestroy()
-    {
-        GiveBackControls();
-        base.OnDestroy();
-    }
-
-    void GiveBackControls()
-    {
-        if (!_heldCamera) return;
-        _heldCamera = false;
-        KeyboardPlay._pInstance?.HidePanel();
-        InputController._pCanPanAndZoom = _panWasAllowed;
-    }
-
-    /// <summary>The station earns on while the panel shows: its figures follow.</summary>
-    protected override void Update()
-    {
-        base.Update();
-        if (!_pIsShowing || Time.RealtimeSinceStartup < _nextRefresh) return;
-        Refresh();
-    }
-
-    /// <summary>Twice a second: texts are made anew only then.</summary>
-    void Refresh()
-    {
-        _nextRefresh = Time.RealtimeSinceStartup + REFRESH_INTERVAL;
         if (Franchise._pInstance is not { } franchise) return;
         int stars = franchise._pStars, gain = franchise._pStarsForSale;
         var culture = CultureInfo.CurrentCulture;
@@ -109,12 +60,6 @@ public class ScreenFranchise : ScreenBaseProject<ScreenFranchise>
     }
 
     static string Stars(int n) => n.ToString(CultureInfo.CurrentCulture) + (n == 1 ? " star" : " stars");
-
-    static void SetText(Text? text, string value)
-    {
-        // Set only on a change: the panel is refreshed every frame.
-        if (text is not null && !string.Equals(text.Value, value, StringComparison.Ordinal)) text.Value = value;
-    }
 
     void SetConfirming(bool confirming)
     {
@@ -145,19 +90,10 @@ public class ScreenFranchise : ScreenBaseProject<ScreenFranchise>
         StationStart.ReloadStation();
     }
 
-    /// <summary>Bound to CANCEL and the close button.</summary>
-    public void BtnOnClose()
+    /// <summary>Bound to CANCEL and the close button; the back button closes it too. Nothing is sold.</summary>
+    public override void BtnOnClose()
     {
-        if (!_pIsShowing) return;
-        GameSounds.Play(GameSounds.PANEL_CLOSE);
-        SetConfirming(false);
-        EndFlow(null);
-    }
-
-    protected override void OnDeviceBackButtonPressed(ref bool isHandled)
-    {
-        if (!_pIsShowing) return;
-        BtnOnClose();
-        isHandled = true;
+        if (_pIsShowing) SetConfirming(false);
+        base.BtnOnClose();
     }
 }

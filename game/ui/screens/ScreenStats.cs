@@ -9,7 +9,7 @@ using KeltraEngine;
 /// reads the counters the station keeps and follows them while it shows. The close button, a tap beside the card
 /// and the back button (Escape) close it.
 /// </summary>
-public class ScreenStats : ScreenBaseProject<ScreenStats>
+public class ScreenStats : ScreenPanelProject<ScreenStats>
 {
     public const string DEBUG_LOG_PREFIX = "[ScreenStats] ";
     public const string TITLE_TEXT = "STATISTICS";
@@ -20,64 +20,12 @@ public class ScreenStats : ScreenBaseProject<ScreenStats>
         ["Time played", "Cars served", "Customers paid", "Washes", "Earned by this station", "Earned in all", "Best earning rate", "Franchises sold", "Stars"];
 
     public Text?[] _values = [];
-    public RectTransform? _card;
     public Button? _closeButton;
 
-    [NonSerialized] bool _heldCamera, _panWasAllowed;
-    [NonSerialized] float _nextRefresh;
-    const float REFRESH_INTERVAL = 0.5f;
+    protected override Button? _pFirstButton => _closeButton;
 
-    public static void Open()
+    protected override void Refresh()
     {
-        if (_pInstance is not { } page || page._pIsShowing) return;
-        GameSounds.Play(GameSounds.PANEL_OPEN);
-        Facades<ScreenFacade>.Instance?.ShowPopupOverlay(page, null, null);
-    }
-
-    protected override void OnShowScreen()
-    {
-        base.OnShowScreen();
-        if (!_heldCamera)
-        {
-            _heldCamera = true;
-            _panWasAllowed = InputController._pCanPanAndZoom;
-            InputController._pCanPanAndZoom = false;
-        }
-        Refresh();
-        if (KeyboardPlay._pInstance is { } keys && _card is not null) keys.ShowPanel(_card.Transform, _closeButton);
-    }
-
-    protected override void OnExitScreen()
-    {
-        base.OnExitScreen();
-        GiveBackControls();
-    }
-
-    protected override void OnDestroy()
-    {
-        GiveBackControls();
-        base.OnDestroy();
-    }
-
-    void GiveBackControls()
-    {
-        if (!_heldCamera) return;
-        _heldCamera = false;
-        KeyboardPlay._pInstance?.HidePanel();
-        InputController._pCanPanAndZoom = _panWasAllowed;
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (!_pIsShowing || Time.RealtimeSinceStartup < _nextRefresh) return;
-        Refresh();
-    }
-
-    /// <summary>Twice a second: texts are made anew only then.</summary>
-    void Refresh()
-    {
-        _nextRefresh = Time.RealtimeSinceStartup + REFRESH_INTERVAL;
         var records = StationRecords._pInstance;
         var franchise = Franchise._pInstance;
         var culture = CultureInfo.CurrentCulture;
@@ -96,21 +44,6 @@ public class ScreenStats : ScreenBaseProject<ScreenStats>
 
     void Set(int row, string value)
     {
-        if (row < _values.Length && _values[row] is { } text && !string.Equals(text.Value, value, StringComparison.Ordinal)) text.Value = value;
-    }
-
-    /// <summary>Bound to the close button and a tap beside the card.</summary>
-    public void BtnOnClose()
-    {
-        if (!_pIsShowing) return;
-        GameSounds.Play(GameSounds.PANEL_CLOSE);
-        EndFlow(null);
-    }
-
-    protected override void OnDeviceBackButtonPressed(ref bool isHandled)
-    {
-        if (!_pIsShowing) return;
-        BtnOnClose();
-        isHandled = true;
+        if (row < _values.Length) SetText(_values[row], value);
     }
 }
