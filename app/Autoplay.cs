@@ -51,14 +51,16 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
         Observe(controller);
         if (ScreenFranchise._pInstance is { _pIsShowing: true } franchisePanel)
         {
-            // Pressed again each frame: the question takes its press a moment after it is asked.
-            franchisePanel.BtnOnSell();
+            // Pressed again each frame (the question takes its press a moment after it is asked), on the panel it opened.
+            if (_isSelling) franchisePanel.BtnOnSell();
             return;
         }
+        _isSelling = false;
         if (ScreenInGame._pInstance is not { _pIsShowing: true, _areaPanel: { } panel } screen) return;
         if (WantsToSell(controller))
         {
             ScreenFranchise.Open();
+            _isSelling = true;
             return;
         }
         TryBuy(controller, currency, screen, panel);
@@ -83,6 +85,7 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
     }
 
     int? _franchises;
+    bool _isSelling;
 
     void TryBuy(GameController controller, CurrencyController currency, ScreenInGame screen, AreaPanel panel)
     {
