@@ -69,8 +69,9 @@ public sealed class RunReport(Autoplay? autoplay = null)
             json.WriteNumber("customers_paid", StationStats._pCustomersPaid);
             Number(json, "money", money);
             Number(json, "money_earned", earned);
-            // Money leaves the balance only by purchases, so what went is what came in less what is left.
-            Number(json, "money_spent", money is { } left ? Math.Max(0, (_startMoney ?? left) + earned - left) : null);
+            // Money leaves the balance only by purchases and sales, so what was spent is what came in less what is
+            // left and what the stations were sold with.
+            Number(json, "money_spent", money is { } left ? Math.Max(0, (_startMoney ?? left) + earned - left - StationStats._pMoneyLeftAtSales) : null);
             if (controller is null)
             {
                 json.WriteNull("area_levels");

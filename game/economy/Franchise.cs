@@ -122,7 +122,9 @@ public class Franchise : Component
             ResetLevels(controller._areaPays);
             ResetLevels(controller._areaCarWashes);
             controller.Save();
-            currency._pMoney = GlobalDataManager._pGameData?._pStartMoney ?? 0;
+            double startMoney = GlobalDataManager._pGameData?._pStartMoney ?? 0;
+            StationStats.StationSold(currency._pMoney - startMoney);
+            currency._pMoney = startMoney;
             currency.Save();
             StationRecords._pInstance?.StartNewStation();
             OfflineEarnings._pInstance?.ForgetRate();

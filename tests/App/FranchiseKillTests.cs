@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 namespace Forecourt.App.Tests;
 
 /// <summary>
-/// The machine dies (a SIGKILL) at a random moment around a franchise sale: the next start finds the old station
-/// (its top levels, its money, no stars) or the new one (start levels, the stars, one sale), never a mix.
+/// Autoplay sells a station at its top level. The machine dies (a SIGKILL) at any moment around the sale: the
+/// next start finds the old station (its top levels, its money, no stars) or the new one (start levels, the
+/// stars, one sale), never a mix.
 /// </summary>
 public class FranchiseKillTests(ITestOutputHelper log)
 {
@@ -60,7 +61,8 @@ public class FranchiseKillTests(ITestOutputHelper log)
 
         var next = AppProcess.Run(["--headless", "--frames", NewPlayerWindowTests.StationLoadedFrames, "--data-dir", data.Path, "--report", "-"], timeoutSeconds: 60);
         Assert.True(next.ExitCode == 0, next.ToString());
-        Assert.DoesNotContain(next.ErrorLines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        // A kill in the middle of the write leaves the whole new save beside the file, which the start takes (and says so).
+        Assert.DoesNotContain(next.ErrorLines, l => l.StartsWith("error:") || l.StartsWith("warning:") && !l.Contains("restored the unfinished save"));
         var report = JsonDocument.Parse(next.Output).RootElement;
         int stars = report.GetProperty("stars").GetInt32(), sold = report.GetProperty("franchises").GetInt32();
         double money = report.GetProperty("money").GetDouble();
@@ -72,5 +74,31 @@ public class FranchiseKillTests(ITestOutputHelper log)
         Assert.True(old || fresh, $"a mix of the two stations: {next.Output}");
         log.WriteLine(old ? "the old station" : "the new station");
         Assert.InRange(report.GetProperty("lifetime_earnings").GetDouble(), 1_000_000, 1_100_000);
+    }
+
+    [Fact]
+    public void Autoplay_sells_a_station_at_its_top_level_and_the_report_starts_a_second_run()
+    {
+        using var data = new TempFolder();
+        SaveTopStation(data);
+
+        var result = AppProcess.Run(["--headless", "--autoplay", "--seconds", "60", "--seed", "1", "--data-dir", data.Path, "--report", "-"], AppProcess.NoDisplay, timeoutSeconds: 120);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Single(result.ErrorLines, l => l.StartsWith("forecourt: autoplay franchised the station at "));
+        var report = JsonDocument.Parse(result.Output).RootElement;
+        Assert.Equal((13, 1), (report.GetProperty("stars").GetInt32(), report.GetProperty("franchises").GetInt32()));
+        var runs = report.GetProperty("runs").EnumerateArray().ToArray();
+        Assert.Equal(2, runs.Length);
+        // The first run was at its top from the start; the second has had a minute.
+        Assert.Equal(0, runs[0].GetProperty("started_at").GetDouble());
+        double soldAt = runs[1].GetProperty("started_at").GetDouble();
+        Assert.InRange(soldAt, runs[0].GetProperty("all_top_level_at").GetDouble(), 5);
+        Assert.Equal(JsonValueKind.Null, runs[1].GetProperty("all_bought_at").ValueKind);
+        Assert.Equal(JsonValueKind.Null, runs[1].GetProperty("all_top_level_at").ValueKind);
+        Assert.Equal(runs[0].GetProperty("all_top_level_at").GetDouble(), report.GetProperty("all_top_level_at").GetDouble());
+        // The sold balance is not counted as spent: only the new station's purchases are.
+        Assert.Equal(50 + report.GetProperty("money_earned").GetDouble() - report.GetProperty("money_spent").GetDouble(), report.GetProperty("money").GetDouble(), 6);
+        Assert.InRange(report.GetProperty("money_spent").GetDouble(), 40, 5000);
     }
 }
