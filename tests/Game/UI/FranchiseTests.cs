@@ -83,6 +83,8 @@ public sealed class FranchiseTests : IDisposable
         Assert.True(badge.SceneObject.ActiveInHierarchy);
         Assert.Equal("x2.3", badge.SceneObject.GetComponentInChildren<Text>()!.Value);
         Assert.False(InGameRect("Franchise").SceneObject.ActiveInHierarchy);
+        // The fresh station's own services took over from the sold one's.
+        Assert.Empty(_boot.Run.Log.Warnings);
 
         // On the disk, as the next start reads it.
         _boot.Restart();
