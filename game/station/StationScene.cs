@@ -175,6 +175,9 @@ public static class StationScene
         controller._areaPumps = [.. parts.Pumps];
         controller._areaPays = [.. parts.Tills];
         controller._areaCarWashes = [.. parts.CarWashes];
+        // Before the offline earnings: it counts their grant and raises the best rate they check it against.
+        parts.Franchise = new SceneObject("Franchise").AddComponent<Franchise>();
+        parts.Records = parts.Franchise.SceneObject.AddComponent<StationRecords>();
         // After the money and the areas are loaded: it pays for the time away before anything is saved.
         parts.Offline = new SceneObject("OfflineEarnings").AddComponent<OfflineEarnings>();
         parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();

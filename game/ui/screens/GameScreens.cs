@@ -46,6 +46,8 @@ public static partial class GameScreens
         Assets.RegisterTemplate(InGameTemplate, BuildInGame);
         SettingsScreenLayout.RegisterTemplate();
         Assets.RegisterTemplate(WelcomeBackTemplate, BuildWelcomeBack);
+        Assets.RegisterTemplate(FranchiseTemplate, BuildFranchise);
+        Assets.RegisterTemplate(StatsTemplate, BuildStats);
     }
 
     public static ScreenBase Template(string name) =>
@@ -106,6 +108,7 @@ public static partial class GameScreens
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
         SettingsScreenLayout.AddSettingsButton(settings, screen);
+        BuildLongGameHud(safe, money, screen);
         screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
         (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;
