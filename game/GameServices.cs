@@ -27,6 +27,8 @@ public static class GameServices
         new("Game controller",          GameController.ResetStatics),
         new("Data manager",             GlobalDataManager.ResetStatics),
         new("Welcome back",             ScreenWelcomeBack.ResetStatics),
+        new("Station records",          StationRecords.ResetStatics),
+        new("Franchise",                Franchise.ResetStatics),
         new("Offline earnings",         OfflineEarnings.ResetStatics),
         new("Money",                    CurrencyController.ResetStatics),
         new("Save store",               SaveManager.ResetStatics),

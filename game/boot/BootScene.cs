@@ -45,6 +45,7 @@ public static class BootScene
         [
             new(GameScreens.Template(GameScreens.LoadingTemplate)), new(GameScreens.Template(GameScreens.InGameTemplate)),
             new(GameScreens.Template(GameScreens.SettingsTemplate)), new(GameScreens.Template(GameScreens.WelcomeBackTemplate)),
+            new(GameScreens.Template(GameScreens.FranchiseTemplate)), new(GameScreens.Template(GameScreens.StatsTemplate)),
         ];
         var first = new SceneObject("2 Loading screen", boot.Transform).AddComponent<ScreenFlowInit>();
         first._screenName = GameScreens.LoadingTemplate;

@@ -25,12 +25,28 @@ public class StationStart : Component
     static void LoadStation(string sceneName)
     {
         DebugLog("Boot jobs finished; loading " + sceneName);
+        Load(sceneName, isReload: false);
+    }
+
+    /// <summary>
+    /// Loads the station afresh from the save (after a franchise sale), behind the loading cover, then shows the
+    /// in-game screen again; through the station's bundle when it has one, as the first load.
+    /// </summary>
+    public static void ReloadStation()
+    {
+        DebugLog("Loading the station again");
+        if (Facades<ScreenFacade>.Instance is { } facade && ScreenLoading._pInstance is { } cover) facade.ShowScreen(cover, true, false, null);
+        Load(StationScene.SceneName, isReload: true);
+    }
+
+    static void Load(string sceneName, bool isReload)
+    {
         // A boot job of the boot scene that failed (the sound clips) costs only its part; one of the station's
         // (its pools, its money) leaves no station to play.
         var failedBefore = new List<JobManager.IJob>(InitialisationFacade._pInstance?._pJobManager?._pFailedJobs ?? []);
         Action<bool> onLoaded = loaded => OnStationLoaded(loaded, failedBefore);
         if (SceneLoader.HasSceneBundle(sceneName)) LoadFromBundle(sceneName, onLoaded);
-        else DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, onComplete: onLoaded, isWaitForSceneInit: true);
+        else DefaultSceneLoader.LoadLevel(sceneName, isAsync: true, isReload: isReload, onComplete: onLoaded, isWaitForSceneInit: true);
     }
 
     /// <summary>

@@ -38,17 +38,22 @@ public static class StationServices
             controller._areaCarWashes = [.. parts.CarWashes];
         }
 
-        // 5. The time away after the money and the controller: it pays for the bought areas before anything is saved.
+        // 5. The franchise (and the station's records) before the time away: it counts their grant and raises the
+        //    best rate they check it against.
+        parts.Franchise = new SceneObject("Franchise").AddComponent<Franchise>();
+        parts.Records = parts.Franchise.SceneObject.AddComponent<StationRecords>();
+
+        // 6. The time away after the money and the controller: it pays for the bought areas before anything is saved.
         parts.Offline = new SceneObject("OfflineEarnings").AddComponent<OfflineEarnings>();
         parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();
 
-        // 6. The guide after the controller, whose areas it points at.
+        // 7. The guide after the controller, whose areas it points at.
         parts.Guide = new SceneObject("FirstMinuteGuide").AddComponent<FirstMinuteGuide>();
 
-        // 7. The pools, filled later by their boot job.
+        // 8. The pools, filled later by their boot job.
         parts.Pools = Pools(site.Pools);
 
-        // 8. Input: the camera and the taps, then the keyboard and game pad, which hand the arrows to the camera
+        // 9. Input: the camera and the taps, then the keyboard and game pad, which hand the arrows to the camera
         //    until a panel opens.
         var input = new SceneObject("InputController").AddComponent<InputController>();
         if (site.View is { } view)
@@ -63,7 +68,7 @@ public static class StationServices
         }
         new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
 
-        // 9. The boot jobs last: they run once everything above is awake.
+        // 10. The boot jobs last: they run once everything above is awake.
         BootJobs(parts);
     }
 

@@ -33,6 +33,9 @@ public static class UiPalette
     public static readonly Color Grey = new(0.62f, 0.64f, 0.66f);
     public static readonly Color Red = new(0.88f, 0.22f, 0.2f);
     public static readonly Color WarningRed = new(0.62f, 0.1f, 0.12f, 0.94f);
+    public static readonly Color StarGold = new(0.96f, 0.72f, 0.1f);
+    public static readonly Color SellRed = new(0.84f, 0.3f, 0.18f);
+    public static readonly Color CancelGrey = new(0.45f, 0.48f, 0.54f);
     public static readonly Color PressedFlash = Color.FromBytes(87, 255, 0, 50);
 
     // Bars and sliders

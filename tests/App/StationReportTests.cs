@@ -112,7 +112,7 @@ public class StationReportTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var report = Parse(result.Output);
-        foreach (var name in new[] { "money", "money_spent", "area_levels" })
+        foreach (var name in new[] { "money", "money_spent", "area_levels", "lifetime_earnings", "stars", "franchises" })
             Assert.Equal(JsonValueKind.Null, report.GetProperty(name).ValueKind);
         Assert.Equal(0, report.GetProperty("money_earned").GetDouble());
     }

@@ -36,6 +36,8 @@ public static partial class GameScreens
         Assets.RegisterTemplate(InGameTemplate, BuildInGame);
         Assets.RegisterTemplate(SettingsTemplate, BuildSettings);
         Assets.RegisterTemplate(WelcomeBackTemplate, BuildWelcomeBack);
+        Assets.RegisterTemplate(FranchiseTemplate, BuildFranchise);
+        Assets.RegisterTemplate(StatsTemplate, BuildStats);
     }
 
     public static ScreenBase Template(string name) =>
@@ -87,6 +89,7 @@ public static partial class GameScreens
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
         AddSettingsButton(settings, screen);
+        BuildLongGameHud(safe, money, screen);
         screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
         (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;

@@ -215,9 +215,9 @@ public sealed class CurrencyTests : IDisposable
             FrameLoop.SendApplicationPause(false);
         }
 
-        // Each load replaced the station: the saves of the money, the area levels and the earning rate, the store's
-        // flush, and the loads of the money and the levels are left.
-        Assert.Equal(4, OnApplicationPauseManager.PauseCallbackCount);
+        // Each load replaced the station: the saves of the money, the area levels, the franchise, the records and
+        // the earning rate, the store's flush, and the loads of the money and the levels are left.
+        Assert.Equal(6, OnApplicationPauseManager.PauseCallbackCount);
         Assert.Equal(2, OnApplicationPauseManager.ResumeCallbackCount);
         Assert.NotNull(CurrencyController._pInstance);
     }
