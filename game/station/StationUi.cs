@@ -5,7 +5,7 @@ using static WorldUi;
 /// <summary>
 /// The station's world buttons and bubbles: an upgrade button over each pump, till and car wash, the speed-boost
 /// buttons of the road and the tills, the progress popup, remark bubble and tap area over each customer, and the text
-/// on signs.
+/// on signs. Buttons and bubbles are drawn over the scene, so no roof or wall ever cuts them; signs stay in it.
 /// </summary>
 static class StationUi
 {
@@ -28,6 +28,7 @@ static class StationUi
     public static (SceneObject ForSale, SceneObject Upgrade) UpgradeButton(Transform area, Vector3 at, float scale = 1f)
     {
         var canvas = Canvas(area, "Upgrade canvas", at, new Vector2(240, 80), ButtonUnit * scale);
+        canvas.DrawOverScene = true;
         var rt = Rect(canvas.Transform, "Upgrade", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
         Panel(rt, Color.White, 20f).RaycastTarget = true;
         var button = rt.SceneObject.AddComponent<Button>();
@@ -55,6 +56,7 @@ static class StationUi
     public static SpeedBoostTappable SpeedBoostButton(Transform parent, Vector3 at, string text)
     {
         var canvas = Canvas(parent, "Speed boost canvas", at, new Vector2(130, 130), ButtonUnit);
+        canvas.DrawOverScene = true;
         var rt = Rect(canvas.Transform, "Speed boost", Centre, Centre, Vector2.Zero, new Vector2(120, 120));
         Panel(rt, ButtonGreen, 60f);
         var button = rt.SceneObject.AddComponent<Button>();
@@ -76,6 +78,7 @@ static class StationUi
     public static void CustomerUi(Transform customer)
     {
         var canvas = Canvas(customer, "Customer canvas", new Vector3(0, 1f, 0), new Vector2(300, 560), BubbleUnit);
+        canvas.DrawOverScene = true;
 
         var body = Rect(canvas.Transform, "Tap area", Centre, Centre, Vector2.Zero, new Vector2(90, 130));
         Panel(body, Color.Clear, 0f);
