@@ -37,7 +37,7 @@ public static partial class GameScreens
 
     static readonly Vector2 SaveBannerSize = new(1040, 64);
 
-    static readonly Vector2 PanelSize = new(400, 276);
+    static readonly Vector2 PanelSize = new(480, 318);
 
     /// <summary>Registers the templates (their factories run on first load).</summary>
     public static void RegisterTemplates()
@@ -125,8 +125,9 @@ public static partial class GameScreens
     }
 
     /// <summary>
-    /// The area panel: a card placed beside the area, with the caption on an orange band, the close button at its
-    /// corner, the present level, an arrow, the next level, and the buy button with the price.
+    /// The area panel: a card placed beside the area, with the area's name on an orange band, the close button at
+    /// its corner, the caption (PURCHASE, UPGRADE or MAX LEVEL), the present level, an arrow, the next level, and the
+    /// buy button with the price.
     /// </summary>
     /// <param name="clearOfTop">Units at the top the card keeps clear of (the balance).</param>
     static AreaPanel BuildAreaPanel(Transform parent, ScreenInGame screen, float clearOfTop)
@@ -141,11 +142,12 @@ public static partial class GameScreens
 
         var band = Rect(card.Transform, "Caption band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PanelSize.X, 60));
         Panel(band, CaptionOrange, 26f).RaycastTarget = false;
-        var caption = Label(band.Transform, AreaPanel.PURCHASE_TEXT, 34f);
+        var title = Label(band.Transform, "", 34f);
 
-        var current = Label(Row(card, "Present level", -68, 40), "", 26f, Ink);
-        var arrow = Label(Row(card, "Arrow", -104, 34), "\u2193", 32f, CaptionOrange);
-        var next = Label(Row(card, "Next level", -136, 40), "", 26f, NextGreen);
+        var caption = Label(Row(card, "Caption", -64, 34), AreaPanel.PURCHASE_TEXT, 24f, CaptionOrange);
+        var current = Label(Row(card, "Present level", -100, 36), "", 22f, Ink);
+        var arrow = Label(Row(card, "Arrow", -134, 30), "\u2193", 28f, CaptionOrange);
+        var next = Label(Row(card, "Next level", -162, 36), "", 22f, NextGreen);
 
         var buy = Rect(card.Transform, "Buy", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(280, 76));
         var (buyButton, price) = RoundButton(buy, BuyGreen, 26f, "", 40f);
@@ -162,6 +164,7 @@ public static partial class GameScreens
 
         panel._areaPanelContainer = card;
         panel._cardOverhang = CloseButtonSize / 2 - CloseButtonInset;
+        panel._titleText = title;
         panel._purchaseUpgradeText = caption;
         panel._currentText = current;
         panel._arrow = arrow.SceneObject.Transform.Parent!.SceneObject;
