@@ -9,6 +9,7 @@ public sealed class StationParts
     public GameController Controller = null!;
     public OfflineEarnings Offline = null!;
     public FirstMinuteGuide Guide = null!;
+    public PaymentFloats Floats = null!;
     public ObjectPoolProject Pools = null!;
     public AreaSpawn Road = null!;
     public AreaCarWashQueue WashQueue = null!;

@@ -179,6 +179,7 @@ public static class StationScene
         parts.Offline = new SceneObject("OfflineEarnings").AddComponent<OfflineEarnings>();
         parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();
         parts.Guide = new SceneObject("FirstMinuteGuide").AddComponent<FirstMinuteGuide>();
+        parts.Floats = new SceneObject("PaymentFloats").AddComponent<PaymentFloats>();
 
         parts.Pools = Pools(layout);
         var input = new SceneObject("InputController").AddComponent<InputController>();

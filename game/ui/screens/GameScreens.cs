@@ -32,6 +32,9 @@ public static partial class GameScreens
 
     const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
 
+    /// <summary>The earning rate's line under the balance.</summary>
+    const float RateHeight = 28;
+
     /// <summary>How far in from the card's corner the close button's middle sits.</summary>
     const float CloseButtonInset = 8;
 
@@ -95,17 +98,23 @@ public static partial class GameScreens
         var money = Rect(safe.Transform, "Money", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -HudInset), new Vector2(380, HudHeight));
         Panel(money, HudNavy, 26f).RaycastTarget = false;
         var moneyText = Label(money.Transform, "$0", 58f, Gold);
+        var rate = Rect(safe.Transform, "Rate", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -HudInset - HudHeight - 2), new Vector2(220, RateHeight));
+        var rateText = Label(rate.Transform, "", 22f, Gold);
 
         var settings = Rect(safe.Transform, "Settings", Vector2.One, Vector2.One, new Vector2(-HudInset, -HudInset), new Vector2(HudHeight, HudHeight));
 
         var screen = root.AddComponent<ScreenInGame>();
         screen._pDepth = InGameDepth;
         screen._moneyText = moneyText;
+        var balance = screen._balance = root.AddComponent<BalanceCounter>();
+        balance._moneyText = moneyText;
+        balance._pulsed = money;
+        balance._rateText = rateText;
         screen._screenSafeRect = safe;
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
         SettingsScreenLayout.AddSettingsButton(settings, screen);
-        screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
+        screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + RateHeight + CloseButtonSize / 2 + HudInset);
         (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;
     }

@@ -34,6 +34,7 @@ public sealed class InGameScreenTests : IDisposable
         _game.Run.RunSeconds(2);
         Assert.False(ScreenLoading._pInstance!._pIsShowing);
         _game.SetMoney(1250);
+        _game.Run.RunSeconds(BalanceCounter.COUNT_SECONDS + 0.05f);
         Assert.StartsWith("$1,250<", _game.InGame._moneyText!.Value);
     }
 

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Forecourt.Engine;
+using GameDefines;
+
+/// <summary>
+/// Shows where the money comes from: every payment floats its sum ("+$8") up from the till or car wash that took
+/// it, fading out over about a second. The labels are made once and reused (the oldest when all are in the air),
+/// and each sum's text is kept, so a payment allocates nothing once its amount has been shown before.
+/// </summary>
+public class PaymentFloats : Component
+{
+    public const string DEBUG_LOG_PREFIX = "[PaymentFloats] ";
+
+    /// <summary>Labels in the air at once; a busy station pays a few times a second.</summary>
+    public const int POOL_SIZE = 12;
+
+    /// <summary>Seconds a sum stays in the air.</summary>
+    public float _duration = 1.1f;
+    /// <summary>World units a sum rises while it shows.</summary>
+    public float _rise = 1.6f;
+    /// <summary>Height above the area's ground where a sum starts, per kind.</summary>
+    public float _tillHeight = 2.6f, _washHeight = 4.8f;
+
+    /// <summary>Distinct sums whose text is kept; the rewards come from short tables, so this is seldom reached.</summary>
+    const int MAX_KEPT_TEXTS = 64;
+
+    static readonly Color SumGreen = new(0.55f, 1f, 0.45f);
+    static readonly Color SumEdge = new(0.05f, 0.2f, 0.08f, 0.85f);
+
+    struct Sum
+    {
+        public SceneObject Root;
+        public CanvasGroup Group;
+        public Text Label;
+        public Vector3 Start;
+        public float Age;
+        public bool Showing;
+    }
+
+    readonly Sum[] _sums = new Sum[POOL_SIZE];
+    readonly Dictionary<double, string> _texts = new();
+    [NonSerialized] Action<AreaBase, double>? _onPaid;
+    int _next;
+
+    /// <summary>How many sums are in the air now.</summary>
+    public int _pShowingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var sum in _sums) if (sum.Showing) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The text of each sum in the air (it allocates: for tests and the debug menu, not for frames).</summary>
+    public IEnumerable<string> ShowingTexts() => _sums.Where(s => s.Showing).Select(s => s.Label.Value);
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < POOL_SIZE; i++)
+        {
+            var canvas = WorldUi.Canvas(Transform, "Sum " + i, Vector3.Zero, new Vector2(220, 70), 0.022f);
+            canvas.DrawOverScene = true;
+            var group = canvas.SceneObject.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = false;
+            group.Interactable = false;
+            var back = WorldUi.Rect(canvas.Transform, "Back", WorldUi.Centre, WorldUi.Centre, Vector2.Zero, new Vector2(150, 58));
+            WorldUi.Panel(back, SumEdge, 29f).RaycastTarget = false;
+            var label = WorldUi.Label(back.Transform, "", 40f, SumGreen);
+            label.Wrap = false;
+            canvas.SceneObject.SetActive(false);
+            _sums[i] = new Sum { Root = canvas.SceneObject, Group = group, Label = label };
+        }
+        StationEvents.Paid += _onPaid ??= Show;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onPaid is not null) StationEvents.Paid -= _onPaid;
+    }
+
+    /// <summary>Floats <paramref name="amount"/> up from <paramref name="area"/>; nothing for an amount that added nothing.</summary>
+    public void Show(AreaBase area, double amount)
+    {
+        if (!(amount > 0) || !Alive(area)) return;
+        ref var sum = ref _sums[_next];
+        _next = (_next + 1) % POOL_SIZE;
+        sum.Label.Value = TextOf(amount);
+        sum.Start = area.Transform.Position + new Vector3(0, area._pType == EAreaType.CAR_WASH ? _washHeight : _tillHeight, 0);
+        sum.Age = 0f;
+        sum.Showing = true;
+        Place(ref sum);
+        sum.Root.SetActive(true);
+    }
+
+    string TextOf(double amount)
+    {
+        if (_texts.TryGetValue(amount, out var text)) return text;
+        if (_texts.Count >= MAX_KEPT_TEXTS) _texts.Clear();
+        text = "+$" + GlobalDefines.DoubleToFormattedString(amount, SumGreen);
+        _texts[amount] = text;
+        return text;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < POOL_SIZE; i++)
+        {
+            ref var sum = ref _sums[i];
+            if (!sum.Showing) continue;
+            sum.Age += dt;
+            if (sum.Age >= _duration)
+            {
+                sum.Showing = false;
+                sum.Root.SetActive(false);
+                continue;
+            }
+            Place(ref sum);
+        }
+    }
+
+    /// <summary>Rises easing out, and fades over the last part of its time.</summary>
+    void Place(ref Sum sum)
+    {
+        float t = _duration > 0f ? Math.Clamp(sum.Age / _duration, 0f, 1f) : 1f;
+        float eased = 1f - (1f - t) * (1f - t);
+        sum.Root.Transform.Position = sum.Start + new Vector3(0, _rise * eased, 0);
+        sum.Group.Alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+    }
+}
