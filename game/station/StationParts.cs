@@ -10,6 +10,7 @@ public sealed class StationParts
     public OfflineEarnings Offline = null!;
     public FirstMinuteGuide Guide = null!;
     public PaymentFloats Floats = null!;
+    public PurchasePop Pop = null!;
     public ObjectPoolProject Pools = null!;
     public AreaSpawn Road = null!;
     public AreaCarWashQueue WashQueue = null!;

@@ -181,6 +181,7 @@ public static class StationScene
         parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();
         parts.Guide = new SceneObject("FirstMinuteGuide").AddComponent<FirstMinuteGuide>();
         parts.Floats = new SceneObject("PaymentFloats").AddComponent<PaymentFloats>();
+        parts.Pop = new SceneObject("PurchasePop").AddComponent<PurchasePop>();
 
         parts.Pools = Pools(layout);
         var input = new SceneObject("InputController").AddComponent<InputController>();

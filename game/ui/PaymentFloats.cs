@@ -62,6 +62,8 @@ public class PaymentFloats : Component
         {
             var canvas = WorldUi.Canvas(Transform, "Sum " + i, Vector3.Zero, new Vector2(220, 70), 0.022f);
             canvas.DrawOverScene = true;
+            // Made while the scene runs, after the canvas's own start: it is told its camera here.
+            canvas.WorldCamera = Camera.Main;
             var group = canvas.SceneObject.AddComponent<CanvasGroup>();
             group.BlocksRaycasts = false;
             group.Interactable = false;

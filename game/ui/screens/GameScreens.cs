@@ -32,8 +32,8 @@ public static partial class GameScreens
 
     const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
 
-    /// <summary>The earning rate's line under the balance.</summary>
-    const float RateHeight = 28;
+    /// <summary>The earning rate's line under the balance, at the bottom of its panel.</summary>
+    const float RateHeight = 24;
 
     /// <summary>How far in from the card's corner the close button's middle sits.</summary>
     const float CloseButtonInset = 8;
@@ -97,9 +97,12 @@ public static partial class GameScreens
 
         var money = Rect(safe.Transform, "Money", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -HudInset), new Vector2(380, HudHeight));
         Panel(money, HudNavy, 26f).RaycastTarget = false;
-        var moneyText = Label(money.Transform, "$0", 58f, Gold);
-        var rate = Rect(safe.Transform, "Rate", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -HudInset - HudHeight - 2), new Vector2(220, RateHeight));
-        var rateText = Label(rate.Transform, "", 22f, Gold);
+        // The balance over the earning rate, both inside the one panel, so the HUD keeps its height.
+        var amount = Stretch(Rect(money.Transform, "Amount", Centre, Centre, Vector2.Zero, Vector2.Zero));
+        amount.OffsetMin = new Vector2(0, RateHeight - 8);
+        var moneyText = Label(amount.Transform, "$0", 52f, Gold);
+        var rate = Rect(money.Transform, "Rate", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(300, RateHeight));
+        var rateText = Label(rate.Transform, "", 20f, Gold);
 
         var settings = Rect(safe.Transform, "Settings", Vector2.One, Vector2.One, new Vector2(-HudInset, -HudInset), new Vector2(HudHeight, HudHeight));
 
@@ -114,7 +117,7 @@ public static partial class GameScreens
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
         SettingsScreenLayout.AddSettingsButton(settings, screen);
-        screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + RateHeight + CloseButtonSize / 2 + HudInset);
+        screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
         (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;
     }

@@ -102,4 +102,28 @@ public sealed class MoneyShownTests : IDisposable
         Assert.StartsWith("$" + perMinute.ToString("N0"), rate.Value);
         Assert.EndsWith("/min", rate.Value);
     }
+
+    [Fact]
+    public void A_purchase_pops_the_bought_model_in_and_leaves_it_at_its_size_merged_again()
+    {
+        _game.Start();
+        var pump = _game.Parts.Pumps[1];
+        var model = pump._unlockedObjs![0]!.Transform;
+        var size = model.LocalScale;
+        var renderers = model.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.All(renderers, r => Assert.True(r.IsStatic));
+        _game.InGame.ShowAreaPanel(pump);
+        _game.SetMoney(_game.Panel._pCost);
+        _game.Panel.BtnOnPurchase();
+        _game.Host.Step();
+
+        Assert.Same(model, _game.Parts.Pop._pModel);
+        Assert.True(model.LocalScale.X < size.X, "it starts small");
+        Assert.All(renderers, r => Assert.False(r.IsStatic));
+
+        _game.Host.RunSeconds(1f);
+        Assert.False(_game.Parts.Pop._pIsPopping);
+        Assert.Equal(size, model.LocalScale);
+        Assert.All(renderers, r => Assert.True(r.IsStatic));
+    }
 }
