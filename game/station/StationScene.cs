@@ -77,8 +77,8 @@ public static class StationScene
     static Vector2[] WalkFromShop(int i) => Distinct(
         new(ShopFrontX + 2.5f, ShopExitZ + 1f), new(ShopFrontX + 2.5f, ShopExitZ + 1f + RowOffset(i)),
         new(CustomerSpawn(i).X, ShopExitZ + 1f + RowOffset(i)), CustomerSpawn(i));
-    /// <summary>Over the island, above the open canopy.</summary>
-    static readonly Vector3 PumpButton = new(-LaneSpacing / 2, CanopyHeight + 1.5f, 0);
+    /// <summary>Over the island, above the open canopy, toward its far side: beside the bubbles over the customers filling up, not over them or the car.</summary>
+    static readonly Vector3 PumpButton = new(-LaneSpacing / 2, CanopyHeight + 1.5f, 3.2f);
     const float PumpButtonScale = 0.8f;
 
     // ---- the shop and its tills --------------------------------------------------------------------------------------
