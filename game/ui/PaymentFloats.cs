@@ -4,15 +4,15 @@ using GameDefines;
 
 /// <summary>
 /// Shows where the money comes from: every payment floats its sum ("+$8") up from the till or car wash that took
-/// it, fading out over about a second. The labels are made once and reused (the oldest when all are in the air),
+/// it, fading out over about a second. The labels are made as needed and reused (the oldest when all are in the air),
 /// and each sum's text is kept, so a payment allocates nothing once its amount has been shown before.
 /// </summary>
 public class PaymentFloats : Component
 {
     public const string DEBUG_LOG_PREFIX = "[PaymentFloats] ";
 
-    /// <summary>Labels in the air at once; a busy station pays a few times a second.</summary>
-    public const int POOL_SIZE = 12;
+    /// <summary>Labels in the air at once; a busy station pays about twice a second, and a sum is up for about one.</summary>
+    public const int POOL_SIZE = 8;
 
     /// <summary>Seconds a sum stays in the air.</summary>
     public float _duration = 1.1f;
@@ -35,12 +35,14 @@ public class PaymentFloats : Component
         public Vector3 Start;
         public float Age;
         public bool Showing;
+        /// <summary>When it was shown, counted in payments.</summary>
+        public long Order;
     }
 
     readonly Sum[] _sums = new Sum[POOL_SIZE];
     readonly Dictionary<double, string> _texts = new();
     [NonSerialized] Action<AreaBase, double>? _onPaid;
-    int _next;
+    long _shownCount;
 
     /// <summary>How many sums are in the air now.</summary>
     public int _pShowingCount
@@ -56,25 +58,40 @@ public class PaymentFloats : Component
     /// <summary>The text of each sum in the air (it allocates: for tests and the debug menu, not for frames).</summary>
     public IEnumerable<string> ShowingTexts() => _sums.Where(s => s.Showing).Select(s => s.Label.Value);
 
-    protected override void Awake()
+    protected override void Awake() => StationEvents.Paid += _onPaid ??= Show;
+
+    /// <summary>A label is made the first time it is needed: a station paying slowly never makes most of them.</summary>
+    void Build(ref Sum sum, int index)
     {
+        var canvas = WorldUi.Canvas(Transform, "Sum " + index, Vector3.Zero, new Vector2(220, 70), 0.022f);
+        canvas.DrawOverScene = true;
+        // Made while the scene runs, after the canvas's own start: it is told its camera here.
+        canvas.WorldCamera = Camera.Main;
+        var group = canvas.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var back = WorldUi.Rect(canvas.Transform, "Back", WorldUi.Centre, WorldUi.Centre, Vector2.Zero, new Vector2(150, 58));
+        WorldUi.Panel(back, SumEdge, 29f).RaycastTarget = false;
+        var label = WorldUi.Label(back.Transform, "", 40f, SumGreen);
+        label.Wrap = false;
+        sum = new Sum { Root = canvas.SceneObject, Group = group, Label = label };
+    }
+
+    /// <summary>A made label that is free, else one still to make, else the one shown longest ago.</summary>
+    int Slot()
+    {
+        int unmade = -1, oldest = 0;
         for (int i = 0; i < POOL_SIZE; i++)
         {
-            var canvas = WorldUi.Canvas(Transform, "Sum " + i, Vector3.Zero, new Vector2(220, 70), 0.022f);
-            canvas.DrawOverScene = true;
-            // Made while the scene runs, after the canvas's own start: it is told its camera here.
-            canvas.WorldCamera = Camera.Main;
-            var group = canvas.SceneObject.AddComponent<CanvasGroup>();
-            group.BlocksRaycasts = false;
-            group.Interactable = false;
-            var back = WorldUi.Rect(canvas.Transform, "Back", WorldUi.Centre, WorldUi.Centre, Vector2.Zero, new Vector2(150, 58));
-            WorldUi.Panel(back, SumEdge, 29f).RaycastTarget = false;
-            var label = WorldUi.Label(back.Transform, "", 40f, SumGreen);
-            label.Wrap = false;
-            canvas.SceneObject.SetActive(false);
-            _sums[i] = new Sum { Root = canvas.SceneObject, Group = group, Label = label };
+            ref var sum = ref _sums[i];
+            if (!sum.Showing)
+            {
+                if (sum.Root is not null) return i;
+                if (unmade < 0) unmade = i;
+            }
+            else if (sum.Order < _sums[oldest].Order) oldest = i;
         }
-        StationEvents.Paid += _onPaid ??= Show;
+        return unmade >= 0 ? unmade : oldest;
     }
 
     protected override void OnDestroy()
@@ -86,8 +103,10 @@ public class PaymentFloats : Component
     public void Show(AreaBase area, double amount)
     {
         if (!(amount > 0) || !Alive(area)) return;
-        ref var sum = ref _sums[_next];
-        _next = (_next + 1) % POOL_SIZE;
+        int slot = Slot();
+        ref var sum = ref _sums[slot];
+        if (sum.Root is null) Build(ref sum, slot);
+        sum.Order = ++_shownCount;
         sum.Label.Value = TextOf(amount);
         sum.Start = area.Transform.Position + new Vector3(0, area._pType == EAreaType.CAR_WASH ? _washHeight : _tillHeight, 0);
         sum.Age = 0f;

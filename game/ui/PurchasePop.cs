@@ -36,7 +36,10 @@ public class PurchasePop : Component
     /// <summary>The area whose model pops now, or null.</summary>
     public Transform? _pModel => _model;
 
-    protected override void Awake()
+    protected override void Awake() => StationEvents.AreaUpgraded += _onUpgraded ??= Pop;
+
+    /// <summary>The sparks are made at the first purchase: a returning player may buy nothing in a session.</summary>
+    void BuildBurst()
     {
         var canvas = WorldUi.Canvas(Transform, "Burst", Vector3.Zero, new Vector2(300, 300), 0.022f);
         canvas.DrawOverScene = true;
@@ -51,8 +54,6 @@ public class PurchasePop : Component
             WorldUi.Panel(_sparks[i], SparkGold, 24f).RaycastTarget = false;
         }
         _burst = canvas.SceneObject;
-        _burst.SetActive(false);
-        StationEvents.AreaUpgraded += _onUpgraded ??= Pop;
     }
 
     protected override void OnDestroy()
@@ -74,6 +75,7 @@ public class PurchasePop : Component
             _unmerged.Add(renderer);
         }
         var button = area.GetComponentInChildren<UpgradeTappable>()?.Transform;
+        if (_burst is null) BuildBurst();
         if (_burst is not null)
         {
             _burst.Transform.Position = button?.Position ?? area.Transform.Position;
@@ -101,7 +103,7 @@ public class PurchasePop : Component
         }
         float b = _burstSeconds > 0f ? Math.Min(1f, _age / _burstSeconds) : 1f;
         float reach = _burstRadius / 0.022f * (1f - (1f - b) * (1f - b));
-        for (int i = 0; i < SPARKS; i++)
+        for (int i = 0; i < SPARKS && _sparks[i] is not null; i++)
         {
             float angle = MathF.Tau * i / SPARKS;
             _sparks[i].AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;

@@ -6,7 +6,8 @@ using GameDefines;
 /// large one pulses the panel, while a spend shows at once. Money granted for the time away is credited at the
 /// start but held back from the count until the player collects it on the welcome-back panel, which then counts it
 /// in. Under the balance a small line shows the earning rate per minute over the last five minutes of play, the
-/// rate the time away is paid by (blank before a minute of play).
+/// rate the time away is paid by (blank before a minute of play). A count shows a few steps, not one per frame: each
+/// step is a new text.
 /// </summary>
 public class BalanceCounter : Component
 {
@@ -17,7 +18,10 @@ public class BalanceCounter : Component
     const float PULSE_SECONDS = 0.3f, PULSE_SCALE = 0.14f;
     /// <summary>A gain pulses when it is at least this, and at least this share of the balance before it.</summary>
     const double PULSE_MIN_GAIN = 50, PULSE_MIN_SHARE = 0.2;
-    const float RATE_EVERY_SECONDS = 1f;
+    /// <summary>The count shows a new value this often: a few steps read as counting, and each step is a new text.</summary>
+    const float COUNT_STEP_SECONDS = 0.06f;
+    /// <summary>The rate is of five minutes: a fresh figure every few seconds is plenty.</summary>
+    const float RATE_EVERY_SECONDS = 5f;
     const string RATE_SUFFIX = "/min";
 
     public Text? _moneyText;
@@ -26,10 +30,11 @@ public class BalanceCounter : Component
     public Text? _rateText;
 
     [NonSerialized] double _money, _from, _shown = double.NaN, _shownText = double.NaN;
-    [NonSerialized] float _countAge = COUNT_SECONDS, _pulseAge = PULSE_SECONDS, _rateAge = RATE_EVERY_SECONDS;
+    [NonSerialized] float _countAge = COUNT_SECONDS, _stepAge, _pulseAge = PULSE_SECONDS, _rateAge = RATE_EVERY_SECONDS;
     [NonSerialized] double _shownRate = double.NaN;
     [NonSerialized] OfflineGrant? _held, _collected;
     [NonSerialized] Action? _onCollected;
+    readonly System.Text.StringBuilder _text = new(32);
 
     /// <summary>The value the balance shows now (it may still be counting toward <see cref="_pTarget"/>).</summary>
     public double _pShown => double.IsNaN(_shown) ? 0 : _shown;
@@ -67,6 +72,7 @@ public class BalanceCounter : Component
         if (gain >= PULSE_MIN_GAIN && gain >= _shown * PULSE_MIN_SHARE) _pulseAge = 0f;
         _from = _shown;
         _countAge = 0f;
+        _stepAge = 0f;
     }
 
     /// <summary>A grant the start credited stays out of the shown balance until it is collected.</summary>
@@ -94,9 +100,15 @@ public class BalanceCounter : Component
         if (_countAge < COUNT_SECONDS)
         {
             _countAge += dt;
-            double t = Math.Min(1.0, _countAge / COUNT_SECONDS);
-            // Eases out: quick at first, settling on the new value.
-            Show(_countAge >= COUNT_SECONDS ? _pTarget : _from + (_pTarget - _from) * (1 - (1 - t) * (1 - t)));
+            _stepAge += dt;
+            if (_countAge >= COUNT_SECONDS) Show(_pTarget);
+            else if (_stepAge >= COUNT_STEP_SECONDS)
+            {
+                _stepAge = 0f;
+                double t = _countAge / COUNT_SECONDS;
+                // Eases out: quick at first, settling on the new value.
+                Show(_from + (_pTarget - _from) * (1 - (1 - t) * (1 - t)));
+            }
         }
         if (_pulsed is not null)
         {
@@ -120,7 +132,10 @@ public class BalanceCounter : Component
         double whole = Math.Round(value, MidpointRounding.AwayFromZero);
         if (whole == _shownText || _moneyText is null) return;
         _shownText = whole;
-        _moneyText.Value = "$" + GlobalDefines.DoubleToFormattedString(value, Color.White);
+        // Built in one buffer: the balance changes at every payment, and one string a change is enough.
+        _text.Clear().Append('$');
+        if (GlobalDefines.DoubleToFormattedString(value, Color.White, _text) is { } maximum) _text.Append(maximum);
+        _moneyText.Value = _text.ToString();
     }
 
     void ShowRate(double? perSecond)
