@@ -15,7 +15,7 @@ public class PaymentFloats : Component
     public const int POOL_SIZE = 8;
 
     /// <summary>Seconds a sum stays in the air.</summary>
-    public float _duration = 1.1f;
+    public float _duration = 1f;
     /// <summary>World units a sum rises while it shows.</summary>
     public float _rise = 1.6f;
     /// <summary>Height above the area's ground where a sum starts, per kind.</summary>

@@ -144,6 +144,13 @@ public class BalanceCounter : Component
         double perMinute = perSecond is { } r ? Math.Round(r * 60, MidpointRounding.AwayFromZero) : double.NaN;
         if (perMinute.Equals(_shownRate)) return;
         _shownRate = perMinute;
-        _rateText.Value = double.IsNaN(perMinute) ? "" : "$" + GlobalDefines.DoubleToFormattedString(perMinute, _rateText.Color) + RATE_SUFFIX;
+        if (double.IsNaN(perMinute))
+        {
+            _rateText.Value = "";
+            return;
+        }
+        _text.Clear().Append('$');
+        if (GlobalDefines.DoubleToFormattedString(perMinute, _rateText.Color, _text) is { } maximum) _text.Append(maximum);
+        _rateText.Value = _text.Append(RATE_SUFFIX).ToString();
     }
 }
