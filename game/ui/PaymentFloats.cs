@@ -63,16 +63,16 @@ public class PaymentFloats : Component
     /// <summary>A label is made the first time it is needed: a station paying slowly never makes most of them.</summary>
     void Build(ref Sum sum, int index)
     {
-        var canvas = WorldUi.Canvas(Transform, "Sum " + index, Vector3.Zero, new Vector2(220, 70), 0.022f);
+        var canvas = WorldUi.Canvas(Transform, "Sum", Vector3.Zero, new Vector2(150, 58), 0.022f);
         canvas.DrawOverScene = true;
         // Made while the scene runs, after the canvas's own start: it is told its camera here.
         canvas.WorldCamera = Camera.Main;
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        var back = WorldUi.Rect(canvas.Transform, "Back", WorldUi.Centre, WorldUi.Centre, Vector2.Zero, new Vector2(150, 58));
-        WorldUi.Panel(back, SumEdge, 29f).RaycastTarget = false;
-        var label = WorldUi.Label(back.Transform, "", 40f, SumGreen);
+        // The dark back is the canvas's own rectangle, so a sum costs three objects less.
+        WorldUi.Panel(canvas.RectTransform, SumEdge, 29f).RaycastTarget = false;
+        var label = WorldUi.Label(canvas.Transform, "", 40f, SumGreen);
         label.Wrap = false;
         sum = new Sum { Root = canvas.SceneObject, Group = group, Label = label };
     }

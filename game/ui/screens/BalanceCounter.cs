@@ -19,7 +19,7 @@ public class BalanceCounter : Component
     /// <summary>A gain pulses when it is at least this, and at least this share of the balance before it.</summary>
     const double PULSE_MIN_GAIN = 50, PULSE_MIN_SHARE = 0.2;
     /// <summary>The count shows a new value this often: a few steps read as counting, and each step is a new text.</summary>
-    const float COUNT_STEP_SECONDS = 0.06f;
+    const float COUNT_STEP_SECONDS = 0.1f;
     /// <summary>The rate is of five minutes: a fresh figure every few seconds is plenty.</summary>
     const float RATE_EVERY_SECONDS = 5f;
     const string RATE_SUFFIX = "/min";

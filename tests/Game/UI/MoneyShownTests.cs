@@ -71,10 +71,10 @@ public sealed class MoneyShownTests : IDisposable
         Assert.StartsWith("$100<", _game.InGame._moneyText!.Value);
 
         _game.Parts.Currency.AddMoney(20, EMoneyAddedAction.IN_GAME_EARNINGS);
-        _game.Host.RunFrames(2);
+        _game.Host.RunSeconds(0.12f);
         Assert.InRange(Balance._pShown, 100.01, 119.99);
         Assert.False(Balance._pIsPulsing);
-        _game.Host.RunSeconds(BalanceCounter.COUNT_SECONDS);
+        _game.Host.RunSeconds(BalanceCounter.COUNT_SECONDS - 0.1f);
         Assert.Equal(120, Balance._pShown);
         Assert.StartsWith("$120<", _game.InGame._moneyText.Value);
 
