@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Forecourt.Engine;
 using RL = Raylib_cs;
@@ -11,7 +12,8 @@ namespace Forecourt.Desktop;
 /// playing a sound loads nothing and allocates nothing. A looping voice of a clip made of samples plays as a
 /// looping music stream (from the clip written as WAV into native memory), which raylib wraps in its own mixing,
 /// so the loop joins without a gap; its streams are kept per clip for the next loop in the same way. Other
-/// looping voices are restarted when they run out.
+/// looping voices are restarted when they run out. An <see cref="OutputLimiter"/> runs on the mixed output, since
+/// raylib only clamps each voice: however many sounds pile up, the speakers never get more than full scale.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -23,6 +25,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     readonly Dictionary<AudioClip, Stack<RL.Music>> _freeStreams = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioClip, (nint Data, int Length)> _streamFiles = new(ReferenceEqualityComparer.Instance);
     int _nextVoice = 1;
+
+    /// <summary>raylib's device mixes in stereo; its rate is the machine's, most often 48 kHz, which only sets the release's length.</summary>
+    const int MixedChannels = 2;
+    const int MixedRate = 48000;
+
+    /// <summary>The limiter of the open device's mixed output; only raylib's audio thread touches it once attached.</summary>
+    static OutputLimiter? _limiter;
 
     sealed class Voice
     {
@@ -41,10 +50,19 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
         QuietAudioDrivers.Open(RL.Raylib.InitAudioDevice);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        if (RL.Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        if (RL.Raylib.IsAudioDeviceReady())
+        {
+            _limiter = new OutputLimiter(MixedRate);
+            unsafe { RL.Raylib.AttachAudioMixedProcessor(&LimitMixedOutput); }
+            return new RaylibAudioDevice();
+        }
         Log.Warning("No audio device was found; the game runs silently.");
         return null;
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void LimitMixedOutput(void* buffer, uint frames) =>
+        _limiter?.Process(new Span<float>(buffer, (int)frames * MixedChannels), MixedChannels);
 
     public int StartVoice(AudioClip clip, bool loop, float startTime, VoiceMix mix)
     {
@@ -237,6 +255,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var s in _clips.Values)
             if (s.FrameCount > 0) RL.Raylib.UnloadSound(s);
         _clips.Clear();
+        unsafe { RL.Raylib.DetachAudioMixedProcessor(&LimitMixedOutput); }
         RL.Raylib.CloseAudioDevice();
+        _limiter = null;
     }
 }

@@ -3,7 +3,7 @@ namespace Forecourt.Engine;
 /// <summary>
 /// Mono clips made in code, for sounds that need no file. The simple clips (<see cref="Tone"/>, <see cref="Chirp"/>,
 /// <see cref="Noise"/>) fade in and out over a few milliseconds so they start and stop without a click; the
-/// building blocks below (<see cref="AddTone"/>, <see cref="AddNoise"/>, <see cref="FoldTail"/>,
+/// building blocks below (<see cref="AddTone"/>, <see cref="AddNoise"/>, <see cref="Filter"/>, <see cref="FoldTail"/>,
 /// <see cref="CrossfadeLoop"/>) add shaped partials and filtered noise into a buffer, for richer sounds and
 /// loops that join without a click.
 /// </summary>
@@ -20,6 +20,17 @@ public static class AudioSynth
         LowPass,
         BandPass,
         HighPass,
+    }
+
+    /// <summary>
+    /// How <see cref="CrossfadeLoop"/> weighs the two sides of its fade. A tone whose continuation is in phase with
+    /// its start needs weights that sum to one (linear), or the join swells by up to 3 dB; unrelated noise needs
+    /// weights whose squares sum to one (equal power), or the join dips by 3 dB.
+    /// </summary>
+    public enum CrossfadeShape
+    {
+        EqualPower,
+        Linear,
     }
 
     /// <summary>A sine tone.</summary>
@@ -88,23 +99,42 @@ public static class AudioSynth
         // A steady pitch turns a phasor by a fixed step (no sine per sample); a glide accumulates its phase.
         double step = 2 * Math.PI * frequency * dt, stepCos = Math.Cos(step), stepSin = Math.Sin(step);
         double cos = Math.Cos(phase), sin = Math.Sin(phase);
+        if (!glides)
+        {
+            // Three stretches (the attack's rise, the held body, the release's fall), so the long body runs without
+            // a branch: a two-minute piece adds thousands of these.
+            int releaseFrom = Math.Clamp(float.IsFinite(length) ? (int)Math.Floor((start + (double)length) * sampleRate) + 1 : last, first, last);
+            int bodyFrom = Math.Clamp(attack > 0f ? (int)Math.Ceiling((start + (double)attack) * sampleRate) : first, first, releaseFrom);
+            for (int i = first; i < bodyFrom; i++)
+                Turn(buffer, i, amplitude * level * Math.Min(1.0, (i * dt - start) / attack), ref level, decayStep, ref cos, ref sin, stepCos, stepSin);
+            for (int i = bodyFrom; i < releaseFrom; i++)
+                Turn(buffer, i, amplitude * level, ref level, decayStep, ref cos, ref sin, stepCos, stepSin);
+            for (int i = releaseFrom; i < last; i++)
+            {
+                double fall = release > 0f ? Math.Max(0.0, 1.0 - (i * dt - start - length) / release) : 0.0;
+                double rise = attack > 0f ? Math.Min(1.0, (i * dt - start) / attack) : 1.0;
+                Turn(buffer, i, amplitude * level * fall * rise, ref level, decayStep, ref cos, ref sin, stepCos, stepSin);
+            }
+            return;
+        }
         for (int i = first; i < last; i++)
         {
             double t = i * dt - start;
             double gain = level * (attack > 0f && t < attack ? t / attack : 1.0);
             if (t > length) gain *= release > 0f ? Math.Max(0.0, 1.0 - (t - length) / release) : 0.0;
-            if (glides)
-            {
-                buffer[i] += (float)(amplitude * gain * Math.Sin(phase));
-                phase += 2 * Math.PI * (endFrequency + (frequency - endFrequency) * Math.Exp(-t / glide)) * dt;
-            }
-            else
-            {
-                buffer[i] += (float)(amplitude * gain * sin);
-                (cos, sin) = (cos * stepCos - sin * stepSin, sin * stepCos + cos * stepSin);
-            }
+            buffer[i] += (float)(amplitude * gain * Math.Sin(phase));
+            phase += 2 * Math.PI * (endFrequency + (frequency - endFrequency) * Math.Exp(-t / glide)) * dt;
             level *= decayStep;
         }
+    }
+
+    /// <summary>Adds one sample of a steady partial and turns its phasor and its decay on by a sample.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static void Turn(float[] buffer, int i, double gain, ref double level, double decayStep, ref double cos, ref double sin, double stepCos, double stepSin)
+    {
+        buffer[i] += (float)(gain * sin);
+        (cos, sin) = (cos * stepCos - sin * stepSin, sin * stepCos + cos * stepSin);
+        level *= decayStep;
     }
 
     /// <summary>
@@ -122,23 +152,47 @@ public static class AudioSynth
         if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         if (!(resonance > 0f)) throw new ArgumentOutOfRangeException(nameof(resonance), resonance, "The filter's resonance must be positive.");
         var random = new Random(seed);
-        double low = 0, band = 0, damping = 1.0 / resonance;
+        var filter = new StateVariableFilter(sampleRate, resonance);
         int first = (int)MathF.Ceiling(start * sampleRate), count = (int)MathF.Round(seconds * sampleRate);
         int settle = sampleRate / 20;
         for (int n = -settle; n < count; n++)
         {
             float t = Math.Max(0, n) / (float)sampleRate;
-            // A state-variable filter: stable while the cutoff stays below a sixth of the sample rate.
-            double fc = Math.Clamp(cutoff(t), 10f, sampleRate / 6f);
-            double f = 2 * Math.Sin(Math.PI * fc / sampleRate);
-            double input = random.NextDouble() * 2 - 1;
-            low += f * band;
-            double high = input - low - damping * band;
-            band += f * high;
+            double output = filter.Step(random.NextDouble() * 2 - 1, cutoff(t), shape);
             int i = first + n;
             if (n < 0 || i < 0 || i >= buffer.Length) continue;
-            double output = shape switch { NoiseShape.LowPass => low, NoiseShape.HighPass => high, _ => band };
             buffer[i] += (float)(output * amplitude(t));
+        }
+    }
+
+    /// <summary>
+    /// Filters a finished sound in place, for taming what the sounds added into it left too bright (or too dull):
+    /// the same filter as <see cref="AddNoise"/>'s, at a fixed cutoff.
+    /// </summary>
+    public static void Filter(float[] samples, int sampleRate, float cutoff, NoiseShape shape = NoiseShape.LowPass, float resonance = 0.7f)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (!(resonance > 0f)) throw new ArgumentOutOfRangeException(nameof(resonance), resonance, "The filter's resonance must be positive.");
+        if (!(cutoff > 0f)) throw new ArgumentOutOfRangeException(nameof(cutoff), cutoff, "The filter's cutoff must be a positive frequency.");
+        var filter = new StateVariableFilter(sampleRate, resonance);
+        for (int i = 0; i < samples.Length; i++) samples[i] = (float)filter.Step(samples[i], cutoff, shape);
+    }
+
+    /// <summary>A state-variable filter: stable while the cutoff stays below a sixth of the sample rate, where it is held.</summary>
+    struct StateVariableFilter(int sampleRate, float resonance)
+    {
+        readonly double _damping = 1.0 / resonance;
+        double _low, _band;
+
+        public double Step(double input, float cutoff, NoiseShape shape)
+        {
+            double fc = Math.Clamp(cutoff, 10f, sampleRate / 6f);
+            double f = 2 * Math.Sin(Math.PI * fc / sampleRate);
+            _low += f * _band;
+            double high = input - _low - _damping * _band;
+            _band += f * high;
+            return shape switch { NoiseShape.LowPass => _low, NoiseShape.HighPass => high, _ => _band };
         }
     }
 
@@ -158,9 +212,10 @@ public static class AudioSynth
     /// <summary>
     /// Makes a loop of the first <paramref name="loopSamples"/> samples of a steady sound (a hum, a bed of noise)
     /// rendered at least <paramref name="fadeSamples"/> longer: the start fades in while the rendering's
-    /// continuation past the end fades out over it, with equal power, so the end runs on into the start.
+    /// continuation past the end fades out over it, so the end runs on into the start. Tones take a
+    /// <see cref="CrossfadeShape.Linear"/> fade, noise an <see cref="CrossfadeShape.EqualPower"/> one.
     /// </summary>
-    public static float[] CrossfadeLoop(float[] rendered, int loopSamples, int fadeSamples)
+    public static float[] CrossfadeLoop(float[] rendered, int loopSamples, int fadeSamples, CrossfadeShape shape = CrossfadeShape.EqualPower)
     {
         ArgumentNullException.ThrowIfNull(rendered);
         if (loopSamples < 1 || fadeSamples < 1 || fadeSamples > loopSamples || loopSamples + fadeSamples > rendered.Length)
@@ -168,8 +223,9 @@ public static class AudioSynth
         var loop = rendered[..loopSamples];
         for (int i = 0; i < fadeSamples; i++)
         {
-            double angle = (i + 0.5) / fadeSamples * Math.PI / 2;
-            loop[i] = (float)(rendered[i] * Math.Sin(angle) + rendered[loopSamples + i] * Math.Cos(angle));
+            double x = (i + 0.5) / fadeSamples;
+            (double rise, double fall) = shape == CrossfadeShape.Linear ? (x, 1 - x) : (Math.Sin(x * Math.PI / 2), Math.Cos(x * Math.PI / 2));
+            loop[i] = (float)(rendered[i] * rise + rendered[loopSamples + i] * fall);
         }
         return loop;
     }

@@ -25,8 +25,33 @@ public static class GameSounds
 
     const int OneShotVoices = 24;
     const int LoopVoices = 4;
-    const float MusicVolume = 0.55f;
     const float MusicFadeSeconds = 2f;
+
+    /// <summary>One group of the mix: its rank, its pool priority (a full pool gives up the lowest first) and its volume as played.</summary>
+    public readonly record struct Level(string Group, SoundRank Rank, int Priority, float Volume, bool Interface = false);
+
+    /// <summary>
+    /// The mix, with each clip's own level set in <see cref="StationClips"/>: how loud each group plays, chosen so
+    /// that its loudest moment keeps its rank (the README's sound section has the figures). The loops and
+    /// purchases keep their voices longest when the pool is full.
+    /// </summary>
+    public static readonly Level[] Mix =
+    [
+        new(MUSIC_CALM, SoundRank.Bed, 0, 0.45f),
+        new(PUMP_LOOP, SoundRank.Bed, 5, 0.3f),
+        new(BRUSH_LOOP, SoundRank.Bed, 5, 0.45f),
+        new(TILL, SoundRank.Routine, 3, 0.5f),
+        new(COIN, SoundRank.Routine, 3, 0.6f),
+        new(DOOR, SoundRank.Routine, 2, 0.8f),
+        new(HORN, SoundRank.Routine, 2, 0.45f),
+        new(WHOOSH, SoundRank.Routine, 2, 0.6f),
+        new(UNLOCK, SoundRank.Reward, 4, 1f),
+        new(UPGRADE, SoundRank.Reward, 4, 1f),
+        new(TOP_LEVEL, SoundRank.Reward, 4, 1f),
+        new(TAP, SoundRank.Tick, 1, 0.55f),
+        new(PANEL_OPEN, SoundRank.Tick, 1, 0.45f, Interface: true),
+        new(PANEL_CLOSE, SoundRank.Tick, 1, 0.45f, Interface: true),
+    ];
 
     /// <summary>Plays a one-shot of the group, at a pitch (1 as made) and after a delay in seconds; null when nothing plays.</summary>
     public static AudioSource? Play(string group, float pitch = 1f, float delay = 0f)
@@ -77,24 +102,12 @@ public static class GameSounds
         var mixer = facade._mixerProject;
         var game = mixer?.FindGroup(ProjectAudioMixer.SFX_GAME);
         var gui = mixer?.FindGroup(ProjectAudioMixer.SFX_GUI);
-        facade._music = [new SoundFacadeMusicInfo { musicGroupName = MUSIC_CALM, audioClips = [clips.Music], volume = MusicVolume }];
-        facade._soundEffectGroups =
-        [
-            // Priorities: a full pool gives up the smallest sounds first; the loops and purchases last.
-            Effect(clips.Till, game, 3, 0.8f),
-            Effect(clips.Coin, game, 3, 0.7f),
-            Effect(clips.Door, game, 2, 0.6f),
-            Effect(clips.Horn, game, 2, 0.55f),
-            Effect(clips.Tap, game, 1, 0.7f),
-            Effect(clips.Whoosh, game, 2, 0.8f),
-            Effect(clips.Unlock, game, 4, 0.9f),
-            Effect(clips.Upgrade, game, 4, 0.9f),
-            Effect(clips.TopLevel, game, 4, 0.9f),
-            Effect(clips.PumpLoop, game, 5, 0.45f),
-            Effect(clips.BrushLoop, game, 5, 0.45f),
-            Effect(clips.PanelOpen, gui, 1, 0.6f),
-            Effect(clips.PanelClose, gui, 1, 0.6f),
-        ];
+        var music = Mix.Single(l => l.Group == MUSIC_CALM);
+        facade._music = [new SoundFacadeMusicInfo { musicGroupName = MUSIC_CALM, audioClips = [clips.Music], volume = music.Volume }];
+        facade._soundEffectGroups = Mix
+            .Where(l => l.Group != MUSIC_CALM)
+            .Select(l => Effect(clips.All.Single(c => c.Name == l.Group), l.Interface ? gui : game, l.Priority, l.Volume))
+            .ToArray();
     }
 
     static SoundFacadeSoundEffectInfo Effect(AudioClip clip, AudioMixerGroup? mixer, int priority, float volume) =>

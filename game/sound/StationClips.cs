@@ -3,74 +3,114 @@ using static Forecourt.Engine.AudioSynth;
 
 /// <summary>
 /// The station's sounds, made in code once per run: each recipe is a few shaped partials and filtered noise.
-/// One-shots end in silence; loops are rendered past their end and joined so they run on without a click.
-/// Every level and length of the game's sound is set here.
+/// One-shots ring out before they end in silence; loops are rendered past their end and joined so they run on
+/// without a click or a swell, and hold a whole number of every rhythm in them. The music bed is
+/// <see cref="CalmMusic"/>. Every level and length of the game's sound is set here, and how loud each plays in
+/// the mix beside them in <see cref="GameSounds"/>.
 /// </summary>
 public sealed class StationClips
 {
     const int Rate = AudioClip.DefaultSampleRate;
-    /// <summary>The music is soft and low: half the rate holds all of it at half the memory.</summary>
-    const int MusicRate = AudioClip.DefaultSampleRate / 2;
 
-    static readonly Lazy<StationClips> _made = new(() => new StationClips());
+    static StationClips? _made;
+
+    /// <summary>Eight bars take some 20-30 ms, so six steps make the music with no frame held long.</summary>
+    public const int MusicBarsPerStep = 8;
 
     /// <summary>The clips, made the first time they are asked for; they never change, so every run of the process shares them.</summary>
-    public static StationClips Instance => _made.Value;
+    public static StationClips Instance => _made ?? Make().Last()!;
 
-    public readonly AudioClip Till = OneShot(GameSounds.TILL, 1.2f, 0.8f, CashRegister);
-    public readonly AudioClip Coin = OneShot(GameSounds.COIN, 0.8f, 0.7f, CoinChime);
+    /// <summary>
+    /// Makes the clips a step at a time, for a boot job to take one step a frame: the one-shots and loops first,
+    /// then the music <see cref="MusicBarsPerStep"/> bars a step. Steps give null until the last, which gives the
+    /// clips. A fixed number of steps, not a time budget, so a run starts the same on any machine.
+    /// </summary>
+    public static IEnumerable<StationClips?> Make()
+    {
+        if (_made is not null)
+        {
+            yield return _made;
+            yield break;
+        }
+        var clips = new StationClips();
+        var music = CalmMusic.NewRendering();
+        for (int bar = 0; bar < CalmMusic.BarCount; bar++)
+        {
+            if (bar % MusicBarsPerStep == 0) yield return null;
+            music.RenderBar(bar);
+        }
+        clips.Music = music.Finish(GameSounds.MUSIC_CALM);
+        yield return _made ??= clips;
+    }
+
+    public readonly AudioClip Till = OneShot(GameSounds.TILL, 1.45f, 0.8f, CashRegister);
+    public readonly AudioClip Coin = OneShot(GameSounds.COIN, 0.95f, 0.7f, CoinChime);
     public readonly AudioClip Door = OneShot(GameSounds.DOOR, 0.4f, 0.75f, CarDoor);
-    public readonly AudioClip Horn = OneShot(GameSounds.HORN, 0.75f, 0.55f, HornHonks);
-    public readonly AudioClip Tap = OneShot(GameSounds.TAP, 0.12f, 0.6f, WoodTick);
+    public readonly AudioClip Horn = OneShot(GameSounds.HORN, 0.8f, 0.55f, HornHonks);
+    public readonly AudioClip Tap = OneShot(GameSounds.TAP, 0.2f, 0.6f, WoodTick);
     public readonly AudioClip Whoosh = OneShot(GameSounds.WHOOSH, 0.8f, 0.6f, AirWhoosh);
-    public readonly AudioClip PanelOpen = OneShot(GameSounds.PANEL_OPEN, 0.1f, 0.45f, b => Blip(b, 620f, 930f));
-    public readonly AudioClip PanelClose = OneShot(GameSounds.PANEL_CLOSE, 0.1f, 0.45f, b => Blip(b, 880f, 560f));
-    public readonly AudioClip Unlock = OneShot(GameSounds.UNLOCK, 1.1f, 0.7f, UnlockArpeggio);
-    public readonly AudioClip Upgrade = OneShot(GameSounds.UPGRADE, 0.8f, 0.7f, UpgradeChime);
-    public readonly AudioClip TopLevel = OneShot(GameSounds.TOP_LEVEL, 2f, 0.75f, TopLevelFanfare);
-    public readonly AudioClip PumpLoop = Loop(GameSounds.PUMP_LOOP, 2f, 0.35f, PumpHum);
-    public readonly AudioClip BrushLoop = Loop(GameSounds.BRUSH_LOOP, 2f, 0.4f, BrushSwish);
-    public readonly AudioClip Music = CalmMusic();
+    public readonly AudioClip PanelOpen = OneShot(GameSounds.PANEL_OPEN, 0.25f, 0.45f, b => Blip(b, 620f, 930f));
+    public readonly AudioClip PanelClose = OneShot(GameSounds.PANEL_CLOSE, 0.25f, 0.45f, b => Blip(b, 880f, 560f));
+    public readonly AudioClip Unlock = OneShot(GameSounds.UNLOCK, 1.7f, 0.7f, UnlockArpeggio);
+    public readonly AudioClip Upgrade = OneShot(GameSounds.UPGRADE, 1.55f, 0.7f, UpgradeChime);
+    public readonly AudioClip TopLevel = OneShot(GameSounds.TOP_LEVEL, 2.3f, 0.75f, TopLevelFanfare);
+    public readonly AudioClip PumpLoop = Loop(GameSounds.PUMP_LOOP, 2f, 0.35f, PumpHum, PumpRush);
+    public readonly AudioClip BrushLoop = Loop(GameSounds.BRUSH_LOOP, 2f, 0.4f, BrushMotor, BrushSwish);
+
+    /// <summary>The music bed, made last.</summary>
+    public AudioClip Music { get; private set; } = null!;
 
     StationClips() { }
 
     /// <summary>Every clip, for listing and checking.</summary>
     public IEnumerable<AudioClip> All => [Till, Coin, Door, Horn, Tap, Whoosh, PanelOpen, PanelClose, Unlock, Upgrade, TopLevel, PumpLoop, BrushLoop, Music];
 
+    /// <summary>The fade at a one-shot's end; everything in it has already died away.</summary>
+    public const float OneShotFadeOut = 0.06f;
+
     static AudioClip OneShot(string name, float seconds, float peak, Action<float[]> draw)
     {
         var samples = Buffer(seconds, Rate);
         draw(samples);
-        FadeEdges(samples, Rate, fadeIn: 0.001f, fadeOut: 0.06f);
+        FadeEdges(samples, Rate, fadeIn: 0.001f, fadeOut: OneShotFadeOut);
         Normalise(samples, peak);
         return AudioClip.FromSamples(name, samples, 1, Rate);
     }
 
-    /// <summary>A steady sound rendered a quarter second past the loop and cross-faded into its start.</summary>
-    static AudioClip Loop(string name, float seconds, float peak, Action<float[]> draw)
+    /// <summary>
+    /// A steady sound rendered a quarter second past the loop and cross-faded into its start: its tones (which
+    /// fit the loop in whole cycles, so their continuation is in phase with the start) linearly, its noise with
+    /// equal power, so neither swells nor dips at the join.
+    /// </summary>
+    static AudioClip Loop(string name, float seconds, float peak, Action<float[]> tones, Action<float[]> noise)
     {
         const float Fade = 0.25f;
-        var rendered = Buffer(seconds + Fade, Rate);
-        draw(rendered);
-        var samples = CrossfadeLoop(rendered, (int)(seconds * Rate), (int)(Fade * Rate));
+        int loop = (int)(seconds * Rate), fade = (int)(Fade * Rate);
+        var tonal = Buffer(seconds + Fade, Rate);
+        var noisy = Buffer(seconds + Fade, Rate);
+        tones(tonal);
+        noise(noisy);
+        var samples = CrossfadeLoop(tonal, loop, fade, CrossfadeShape.Linear);
+        var rush = CrossfadeLoop(noisy, loop, fade, CrossfadeShape.EqualPower);
+        for (int i = 0; i < samples.Length; i++) samples[i] += rush[i];
         Normalise(samples, peak);
         return AudioClip.FromSamples(name, samples, 1, Rate);
     }
 
-    static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+    internal static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
     static Func<float, float> Constant(float value) => _ => value;
 
     /// <summary>A struck bell or bar: partials at the ratios, each dying away faster the higher it is.</summary>
-    static void Struck(float[] b, int rate, float at, float frequency, float amplitude, float decay, ReadOnlySpan<(float Ratio, float Amplitude, float Decay)> partials, float length = float.PositiveInfinity)
+    internal static void Struck(float[] b, int rate, float at, float frequency, float amplitude, float decay, ReadOnlySpan<(float Ratio, float Amplitude, float Decay)> partials, float length = float.PositiveInfinity)
     {
         foreach (var (ratio, amp, d) in partials)
             if (frequency * ratio < rate / 2.2f) AddTone(b, rate, at, frequency * ratio, amplitude * amp, 0.002f, decay * d, length, 0.15f);
     }
 
-    static readonly (float, float, float)[] BellPartials = [(1f, 1f, 1f), (2.01f, 0.45f, 0.5f), (2.76f, 0.3f, 0.3f), (5.4f, 0.12f, 0.12f), (8.93f, 0.05f, 0.06f)];
-    static readonly (float, float, float)[] MarimbaPartials = [(1f, 1f, 1f), (3.99f, 0.22f, 0.18f), (10.1f, 0.06f, 0.05f)];
-    static readonly (float, float, float)[] PianoPartials = [(1f, 1f, 1f), (2f, 0.28f, 0.45f), (3f, 0.1f, 0.25f), (7f, 0.03f, 0.06f)];
+    internal static readonly (float Ratio, float Amplitude, float Decay)[] BellPartials = [(1f, 1f, 1f), (2.01f, 0.45f, 0.5f), (2.76f, 0.3f, 0.3f), (5.4f, 0.12f, 0.12f), (8.93f, 0.05f, 0.06f)];
+    internal static readonly (float Ratio, float Amplitude, float Decay)[] MarimbaPartials = [(1f, 1f, 1f), (3.99f, 0.22f, 0.18f), (10.1f, 0.06f, 0.05f)];
+    internal static readonly (float Ratio, float Amplitude, float Decay)[] PianoPartials = [(1f, 1f, 1f), (2f, 0.28f, 0.45f), (3f, 0.1f, 0.25f), (7f, 0.03f, 0.06f)];
 
     // ---- one-shots ----------------------------------------------------------------------------------------------
 
@@ -92,13 +132,18 @@ public sealed class StationClips
         AddNoise(b, Rate, 0.07f, 0.04f, t => 0.03f * MathF.Exp(-t / 0.008f), Constant(7000f), NoiseShape.HighPass, 0.7f, seed: 21);
     }
 
-    /// <summary>The latch's click and the door's heavy, damped thump.</summary>
+    /// <summary>
+    /// The latch's click and the door's damped thump: its body rings in the panel's modes around 150-300 Hz,
+    /// where small speakers still play, over a little low weight.
+    /// </summary>
     static void CarDoor(float[] b)
     {
         AddNoise(b, Rate, 0f, 0.015f, t => 0.4f * MathF.Exp(-t / 0.003f), Constant(3800f), NoiseShape.BandPass, 1.5f, seed: 31);
-        AddTone(b, Rate, 0.012f, 95f, 1f, 0.003f, 0.07f, endFrequency: 52f, glide: 0.05f);
-        AddTone(b, Rate, 0.012f, 210f, 0.35f, 0.002f, 0.04f, endFrequency: 150f, glide: 0.04f);
-        AddNoise(b, Rate, 0.012f, 0.2f, t => 0.8f * MathF.Exp(-t / 0.035f), t => 900f - 2000f * t, NoiseShape.LowPass, 0.8f, seed: 32);
+        AddTone(b, Rate, 0.012f, 88f, 0.35f, 0.003f, 0.05f, endFrequency: 62f, glide: 0.05f);
+        AddTone(b, Rate, 0.012f, 240f, 0.8f, 0.002f, 0.05f, endFrequency: 175f, glide: 0.04f);
+        AddTone(b, Rate, 0.012f, 330f, 0.35f, 0.002f, 0.03f, endFrequency: 270f, glide: 0.03f);
+        AddNoise(b, Rate, 0.012f, 0.2f, t => 1.4f * MathF.Exp(-t / 0.03f), Constant(220f), NoiseShape.BandPass, 1.2f, seed: 32);
+        AddNoise(b, Rate, 0.012f, 0.12f, t => 0.25f * MathF.Exp(-t / 0.02f), Constant(900f), NoiseShape.LowPass, 0.8f, seed: 33);
         AddTone(b, Rate, 0.02f, 2400f, 0.06f, 0.001f, 0.012f);
     }
 
@@ -163,81 +208,36 @@ public sealed class StationClips
 
     // ---- loops ------------------------------------------------------------------------------------------------------
 
-    /// <summary>The pump's motor hum under the soft rush of fuel through the hose.</summary>
+    /// <summary>The pump's motor hum: whole cycles of 110 Hz and its overtones in the loop.</summary>
     static void PumpHum(float[] b)
     {
         foreach (var (n, amp) in new[] { (1, 0.5f), (2, 0.35f), (3, 0.2f), (4, 0.12f), (6, 0.05f) })
             AddTone(b, Rate, 0f, 110f * n, amp, 0.001f, float.PositiveInfinity);
+    }
+
+    /// <summary>The soft rush of fuel through the hose, pulsing three times a second (six pulses a loop).</summary>
+    static void PumpRush(float[] b)
+    {
         AddNoise(b, Rate, 0f, b.Length / (float)Rate, t => 0.9f * (1f + 0.25f * MathF.Sin(2 * MathF.PI * 3f * t)), Constant(700f), NoiseShape.LowPass, 0.8f, seed: 71);
         AddNoise(b, Rate, 0f, b.Length / (float)Rate, Constant(0.12f), Constant(2400f), NoiseShape.BandPass, 1f, seed: 72);
     }
 
-    /// <summary>The brushes' swish as they turn, over the motor's rumble and the spray.</summary>
+    /// <summary>The brushes' motor: whole cycles of 60 Hz.</summary>
+    static void BrushMotor(float[] b) => AddTone(b, Rate, 0f, 60f, 0.12f, 0.001f, float.PositiveInfinity);
+
+    /// <summary>
+    /// The brushes' swish as they turn, every half second and brighter every other time (four swishes and two
+    /// sweeps a loop), over the motor's rumble and the water's spray, whose hiss stays under 4 kHz.
+    /// </summary>
     static void BrushSwish(float[] b)
     {
         float seconds = b.Length / (float)Rate;
-        AddNoise(b, Rate, 0f, seconds, t => 0.25f + 0.75f * MathF.Pow(MathF.Abs(MathF.Sin(MathF.PI * 2.5f * t)), 3f), t => 1500f + 500f * MathF.Sin(MathF.PI * 2.5f * t), NoiseShape.BandPass, 0.9f, seed: 81);
+        // A band twice as wide lets through twice the noise: the brighter swish is scaled down to sound as loud.
+        static float Centre(float t) => 1500f + 500f * MathF.Sin(2 * MathF.PI * t);
+        AddNoise(b, Rate, 0f, seconds, t => (0.25f + 0.75f * MathF.Pow(MathF.Abs(MathF.Sin(2 * MathF.PI * t)), 3f)) * MathF.Sqrt(1500f / Centre(t)), Centre, NoiseShape.BandPass, 0.9f, seed: 81);
         AddNoise(b, Rate, 0f, seconds, Constant(0.5f), Constant(180f), NoiseShape.LowPass, 0.7f, seed: 82);
-        AddNoise(b, Rate, 0f, seconds, Constant(0.08f), Constant(5500f), NoiseShape.HighPass, 0.7f, seed: 83);
-        AddTone(b, Rate, 0f, 60f, 0.12f, 0.001f, float.PositiveInfinity);
+        AddNoise(b, Rate, 0f, seconds, Constant(0.1f), Constant(2200f), NoiseShape.BandPass, 0.6f, seed: 83);
+        // The band-passes' upper skirts would still leave a hiss over it all.
+        Filter(b, Rate, 4500f);
     }
-
-    // ---- music ------------------------------------------------------------------------------------------------------
-
-    const float Beat = 60f / 92f;
-    const int Bars = 8;
-
-    /// <summary>Eight bars of a calm four-chord song, one chord a bar: keys, bass, a mallet tune and a soft shaker.</summary>
-    static AudioClip CalmMusic()
-    {
-        // Fmaj7, Dm7, Gm7, C9 (played without its root), twice.
-        int[][] chords = [[53, 57, 60, 64], [50, 53, 57, 60], [55, 58, 62, 65], [52, 55, 58, 62]];
-        int[] roots = [41, 38, 43, 36];
-        // (bar, beat, note) of the tune: the second half answers the first.
-        (int Bar, float Beat, int Note)[] tune =
-        [
-            (0, 0f, 81), (0, 1.5f, 84), (0, 3f, 81), (1, 0f, 77), (1, 2f, 79), (2, 0f, 82), (2, 1.5f, 81), (2, 3f, 79), (3, 0f, 76), (3, 2f, 79),
-            (4, 0f, 81), (4, 1.5f, 84), (4, 3f, 86), (5, 0f, 84), (5, 2f, 81), (6, 0f, 79), (6, 1.5f, 82), (6, 3f, 81), (7, 0f, 79), (7, 2.5f, 76),
-        ];
-        float loopSeconds = Bars * 4 * Beat;
-        var b = Buffer(loopSeconds + 3f, MusicRate);
-        for (int bar = 0; bar < Bars; bar++)
-        {
-            float at = bar * 4 * Beat;
-            int chord = bar % 4;
-            foreach (int note in chords[chord])
-            {
-                Keys(b, at, note, 0.3f, 3.2f * Beat);
-                Keys(b, at + 2.5f * Beat, note, 0.16f, 1.2f * Beat);
-            }
-            Bass(b, at, roots[chord], 0.9f, 2.4f * Beat);
-            Bass(b, at + 2.5f * Beat, roots[chord] + (chord == 3 ? 7 : 12), 0.5f, 1.2f * Beat);
-            for (int eighth = 0; eighth < 8; eighth++)
-                Shaker(b, at + eighth * Beat / 2, eighth % 2 == 1 ? 0.05f : 0.025f, bar * 8 + eighth);
-            Kick(b, at, 0.5f);
-            Kick(b, at + 2 * Beat, 0.35f);
-        }
-        foreach (var (bar, beat, note) in tune) Struck(b, MusicRate, (bar * 4 + beat) * Beat, Midi(note), 0.22f, 0.5f, MarimbaPartials);
-        var loop = FoldTail(b, (int)MathF.Round(loopSeconds * MusicRate));
-        Normalise(loop, 0.5f);
-        return AudioClip.FromSamples(GameSounds.MUSIC_CALM, loop, 1, MusicRate);
-    }
-
-    static void Keys(float[] b, float at, int note, float amplitude, float length)
-    {
-        foreach (var (ratio, amp, decay) in PianoPartials)
-            AddTone(b, MusicRate, at, Midi(note) * ratio, amplitude * amp, 0.006f, 1.4f * decay, length, 0.35f);
-    }
-
-    static void Bass(float[] b, float at, int note, float amplitude, float length)
-    {
-        AddTone(b, MusicRate, at, Midi(note), amplitude, 0.01f, 1.2f, length, 0.2f);
-        AddTone(b, MusicRate, at, Midi(note) * 2f, amplitude * 0.25f, 0.01f, 0.4f, length, 0.2f);
-    }
-
-    static void Shaker(float[] b, float at, float amplitude, int seed) =>
-        AddNoise(b, MusicRate, at, 0.07f, t => amplitude * MathF.Min(1f, t / 0.008f) * MathF.Exp(-t / 0.02f), Constant(3600f), NoiseShape.HighPass, 0.7f, seed: 900 + seed);
-
-    static void Kick(float[] b, float at, float amplitude) =>
-        AddTone(b, MusicRate, at, 110f, amplitude, 0.002f, 0.12f, endFrequency: 48f, glide: 0.03f);
 }

@@ -1,17 +1,31 @@
 using KeltraEngine;
 
 /// <summary>
-/// A boot job that makes the station's clips (a fraction of a second, once per run) and gives them to the sound
-/// facade, which waits for it. In the boot scene it runs once the loading cover shows, so the first frame is not
-/// held back by it.
+/// A boot job that makes the station's clips and gives them to the sound facade, which waits for it. It makes
+/// them a step a frame (the one-shots and loops in the first, then eight bars of the music in each of six more),
+/// so the loading cover keeps moving while the two-minute music bed is made and no frame is held for long. In a
+/// later boot of the same process the clips are already there and it finishes at once.
 /// </summary>
 public sealed class StationClipsLoader : InitialisationObject
 {
     public SoundFacade? _facade;
 
+    IEnumerator<StationClips?>? _making;
+
     protected override void startInitialising()
     {
-        if (Alive(_facade)) GameSounds.Configure(_facade!, StationClips.Instance);
-        _currentState = InitialisationState.FINISHED;
+        _making = StationClips.Make().GetEnumerator();
+        _currentState = InitialisationState.INITIALISING;
+        _currentState = updateInitialisation();
+    }
+
+    protected override InitialisationState updateInitialisation()
+    {
+        if (_making is null || !_making.MoveNext()) return _currentState;
+        if (_making.Current is not { } clips) return InitialisationState.INITIALISING;
+        _making.Dispose();
+        _making = null;
+        if (Alive(_facade)) GameSounds.Configure(_facade!, clips);
+        return InitialisationState.FINISHED;
     }
 }

@@ -55,6 +55,30 @@ public sealed class AudioSynthTests
         Assert.True(MathF.Abs(loop[0] - loop[^1]) <= largestStep * 1.01f);
     }
 
+    public static TheoryData<string, AudioSynth.CrossfadeShape, float, float> Joins => new()
+    {
+        // A hum's partials fit the loop in whole cycles, so its continuation is in phase with its start.
+        { "tone", AudioSynth.CrossfadeShape.Linear, 0f, 0.2f },
+        { "tone", AudioSynth.CrossfadeShape.EqualPower, 2.5f, 3.1f },
+        { "noise", AudioSynth.CrossfadeShape.EqualPower, 0f, 0.6f },
+        { "noise", AudioSynth.CrossfadeShape.Linear, 2f, 3.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Joins))]
+    public void A_cross_fade_keeps_the_level_of_what_it_suits_and_swells_or_dips_with_the_other(string sound, AudioSynth.CrossfadeShape shape, float least, float most)
+    {
+        var b = AudioSynth.Buffer(1.5f, Rate);
+        if (sound == "tone") AudioSynth.AddTone(b, Rate, 0f, 200f, 0.5f, 0f, float.PositiveInfinity);
+        else AudioSynth.AddNoise(b, Rate, 0f, 1.5f, _ => 1f, _ => 1000f, AudioSynth.NoiseShape.BandPass, seed: 5);
+        var loop = AudioSynth.CrossfadeLoop(b, Rate, Rate / 2, shape);
+
+        // The middle of the fade against the loop past the fade.
+        float Level(int from, int count) => 10 * MathF.Log10(loop.AsSpan(from, count).ToArray().Average(x => x * x));
+        float change = MathF.Abs(Level(Rate / 4 - 400, 800) - Level(Rate / 2, Rate / 2));
+        Assert.InRange(change, least, most);
+    }
+
     [Fact]
     public void Filtered_noise_stays_in_its_band()
     {
