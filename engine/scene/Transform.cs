@@ -43,6 +43,13 @@ public sealed class Transform
     /// <summary>Rises on every change of any transform: a cache over many (the physics query index) is fresh while it holds.</summary>
     internal static long ChangeCount => _clock;
 
+    // Set by the object's RectTransform: a change here moves UI, which the layout must see; other moves can't.
+    internal bool _isRect;
+    static long _rectClock;
+
+    /// <summary>Rises on every change of a transform with a <see cref="RectTransform"/>: the UI layout is fresh while it holds.</summary>
+    internal static long RectChangeCount => _rectClock;
+
     public Transform? Parent => _parent;
     public ReadOnlyListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
@@ -303,7 +310,11 @@ public sealed class Transform
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
     internal void ClearParentForDestroy() => _parent = null;
 
-    void MarkDirty() => _stamp = ++_clock;
+    void MarkDirty()
+    {
+        _stamp = ++_clock;
+        if (_isRect) _rectClock++;
+    }
 
     public override string ToString() => $"{Name} (Transform)";
 }
