@@ -47,7 +47,7 @@ public sealed class Transform
     internal bool _isRect;
     static long _rectClock;
 
-    /// <summary>Rises on every change of a transform with a <see cref="RectTransform"/>: the UI layout is fresh while it holds.</summary>
+    /// <summary>Rises on every move of a transform with a <see cref="RectTransform"/> (parenting counts in the world's structure): the UI layout is fresh while it holds.</summary>
     internal static long RectChangeCount => _rectClock;
 
     public Transform? Parent => _parent;
@@ -68,7 +68,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Only a UI object's place moves the layout (not its turn or scale), and only when it changed.
+            if (_isRect && value != _localPosition) _rectClock++;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
@@ -310,11 +316,7 @@ public sealed class Transform
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
     internal void ClearParentForDestroy() => _parent = null;
 
-    void MarkDirty()
-    {
-        _stamp = ++_clock;
-        if (_isRect) _rectClock++;
-    }
+    void MarkDirty() => _stamp = ++_clock;
 
     public override string ToString() => $"{Name} (Transform)";
 }
