@@ -1,5 +1,6 @@
 using Forecourt.App;
 
+WindowsConsole.AttachToParent();
 var cli = new AppCommandLine();
 var parse = cli.Parse(args);
 cli.Root.SetAction(result =>

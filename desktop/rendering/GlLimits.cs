@@ -110,20 +110,28 @@ internal static partial class GlLimits
 
     static unsafe string Text(int name) => System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GetString(name)) ?? "";
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    [LibraryImport(GlLibrary.ImportName, EntryPoint = "glGetString")]
     private static partial nint GetString(int name);
 
+    /// <summary>A GLX extension's entry; 0 where there is no GLX (Windows, macOS) or no such extension.</summary>
     static unsafe nint GetProcAddress(ReadOnlySpan<byte> name)
     {
-        fixed (byte* p = name) return GetProcAddressArb(p);
+        try
+        {
+            fixed (byte* p = name) return GetProcAddressArb(p);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return 0;
+        }
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    [LibraryImport(GlLibrary.ImportName, EntryPoint = "glGetIntegerv")]
     private static unsafe partial void GetIntegerv(int name, int* value);
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
+    [LibraryImport(GlLibrary.ImportName, EntryPoint = "glGetError")]
     private static partial int GetError();
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    [LibraryImport(GlLibrary.ImportName, EntryPoint = "glXGetProcAddressARB")]
     private static unsafe partial nint GetProcAddressArb(byte* name);
 }

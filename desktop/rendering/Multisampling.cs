@@ -26,9 +26,9 @@ internal static partial class Multisampling
         }
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    [LibraryImport(GlLibrary.ImportName, EntryPoint = "glEnable")]
     private static partial void Enable(int capability);
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    [LibraryImport(GlLibrary.ImportName, EntryPoint = "glDisable")]
     private static partial void Disable(int capability);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forecourt.Engine;
 using RL = Raylib_cs;
 
 namespace Forecourt.Desktop;
@@ -7,38 +8,12 @@ namespace Forecourt.Desktop;
 /// The TrueType fonts found on the machine, each rasterised at a few sizes so text stays crisp at any size
 /// (each draw picks the nearest size at or above the one asked for): a bold sans-serif for everything, and a
 /// monospace one for text whose font name asks for it (developer pages, whose columns of figures line up).
-/// Falls back to raylib's font.
+/// Each is the first of <see cref="FontCandidates"/> that loads: the system's own, else the game's; raylib's
+/// ASCII font only when even those are missing.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
-
-    static readonly string[] SansCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-        @"C:\Windows\Fonts\segoeuib.ttf",
-    ];
-
-    static readonly string[] MonoCandidates =
-    [
-        "/usr/share/fonts/truetype/droid/DroidSansMono.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf",
-        "/usr/share/fonts/TTF/DejaVuSansMono.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSansMono.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationMono-Regular.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeMono.ttf",
-        "/System/Library/Fonts/Menlo.ttc",
-        "/Library/Fonts/Courier New.ttf",
-        @"C:\Windows\Fonts\consola.ttf",
-        @"C:\Windows\Fonts\cour.ttf",
-    ];
 
     sealed class Family(RL.Font[] fonts, bool owned, string source)
     {
@@ -54,24 +29,32 @@ public sealed class FontLibrary : IDisposable
 
     public FontLibrary()
     {
-        _sans = Load(SansCandidates);
-        // Without a monospace font on the machine the sans-serif one stands in.
-        _mono = MonoCandidates.Any(File.Exists) ? Load(MonoCandidates) : _sans;
+        _sans = Load(FontCandidates.Sans());
+        // Without any monospace font the sans-serif one stands in.
+        _mono = FontCandidates.Mono().Any(File.Exists) ? Load(FontCandidates.Mono()) : _sans;
     }
 
-    static Family Load(string[] candidates)
+    static Family Load(IReadOnlyList<string> candidates)
     {
-        var path = candidates.FirstOrDefault(File.Exists);
-        if (path is null) return new Family([RL.Raylib.GetFontDefault()], false, "raylib's built-in font");
         // Latin-1 plus a few symbols the game prints (euro, dashes, quotes, ellipsis, arrows).
         var codepoints = Enumerable.Range(32, 224).Concat([0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193]).ToArray();
-        var fonts = new RL.Font[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
+        uint builtIn = RL.Raylib.GetFontDefault().Texture.Id;
+        foreach (var path in candidates.Where(File.Exists))
         {
-            fonts[i] = RL.Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            RL.Raylib.SetTextureFilter(fonts[i].Texture, RL.TextureFilter.Bilinear);
+            // A file raylib can't read (damaged, or not a font) comes back as its own font: try the next.
+            var first = RL.Raylib.LoadFontEx(path, Sizes[0], codepoints, codepoints.Length);
+            if (first.Texture.Id == 0 || first.Texture.Id == builtIn)
+            {
+                Log.Warning($"The font {path} could not be read; trying the next.");
+                continue;
+            }
+            var fonts = new RL.Font[Sizes.Length];
+            fonts[0] = first;
+            for (int i = 1; i < Sizes.Length; i++) fonts[i] = RL.Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            foreach (var font in fonts) RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Bilinear);
+            return new Family(fonts, true, path);
         }
-        return new Family(fonts, true, path);
+        return new Family([RL.Raylib.GetFontDefault()], false, "raylib's built-in font");
     }
 
     /// <summary>A font name that asks for the monospace family ("Droid Sans Mono", "monospace", "Courier").</summary>

@@ -23,6 +23,8 @@ internal static partial class DisplayCheck
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "the game's window needs X11, and this Wayland session has no XWayland (DISPLAY is not set); install XWayland, or run with --headless";
         if (string.IsNullOrEmpty(display))
             return "there is no display to open the window on (DISPLAY is not set); run with --headless, or under a display such as Xvfb";
         try

@@ -34,9 +34,11 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     public WindowPlatform(DesktopOptions options)
     {
         _options = options;
+        if (SystemMinimums.Problem() is { } tooOld) throw new InvalidOperationException(tooOld);
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         if (options.Width > DesktopOptions.MaxWindowSide || options.Height > DesktopOptions.MaxWindowSide || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"A window of {options.Width}x{options.Height} is not possible: each side must be 1 to {DesktopOptions.MaxWindowSide} pixels.");
+        GlLibrary.Install();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // No vsync: the platform paces itself and keeps reading input while it waits. Always run: a minimised
         // window must not block the loop, or a stop request would wait until it is restored.

@@ -7,7 +7,7 @@ namespace Forecourt.App.Tests;
 
 /// <summary>
 /// The window used as a desktop player uses one, under a window manager (openbox) and through the X server: closed
-/// in each of the ways a desktop offers, F11 and back, F12.
+/// in each of the ways a desktop offers (and by the terminal it was started from closing), F11 and back, F12.
 /// </summary>
 public partial class DesktopWindowTests(XDisplay display, ITestOutputHelper output) : IClassFixture<XDisplay>
 {
@@ -23,11 +23,11 @@ public partial class DesktopWindowTests(XDisplay display, ITestOutputHelper outp
     [GeneratedRegex(@"Absolute upper-left Y:\s+(-?\d+)")]
     private static partial Regex AbsoluteTopLine();
 
-    public static TheoryData<string> CloseWays => ["wmctrl -c", "alt+F4", "the title bar's close button"];
+    public static TheoryData<string> CloseWays => ["wmctrl -c", "alt+F4", "the title bar's close button", "SIGHUP"];
 
     [SkippableTheory]
     [MemberData(nameof(CloseWays))]
-    public void Closing_through_the_window_manager_saves_the_last_balance_and_ends_the_run_with_0(string way)
+    public void Closing_the_window_or_its_terminal_saves_the_last_balance_and_ends_the_run_with_0(string way)
     {
         var x = Tools("wmctrl", "xwininfo");
         using var data = new TempFolder();
@@ -46,6 +46,10 @@ public partial class DesktopWindowTests(XDisplay display, ITestOutputHelper outp
         {
             case "wmctrl -c":
                 x.Run("wmctrl", "-i", "-c", window);
+                break;
+            case "SIGHUP":
+                // What a closed terminal (or a Windows console's close, which .NET maps to it) sends.
+                app.Signal(1);
                 break;
             case "alt+F4":
                 x.Do("windowactivate", "--sync", window);

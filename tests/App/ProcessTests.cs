@@ -87,12 +87,17 @@ public class ProcessTests
     }
 
     [Theory]
-    [InlineData(false, "DISPLAY is not set")]
-    [InlineData(true, "could not be opened")]
-    public void A_window_run_without_a_reachable_display_says_so_in_one_line(bool setDisplay, string message)
+    [InlineData(false, false, "DISPLAY is not set")]
+    [InlineData(true, false, "could not be opened")]
+    [InlineData(false, true, "this Wayland session has no XWayland")]
+    public void A_window_run_without_a_reachable_display_says_so_in_one_line(bool setDisplay, bool wayland, string message)
     {
         using var data = new TempFolder();
-        var environment = new Dictionary<string, string?>(AppProcess.NoDisplay) { ["DISPLAY"] = setDisplay ? $":{XDisplay.FreeNumber(500)}" : null };
+        var environment = new Dictionary<string, string?>(AppProcess.NoDisplay)
+        {
+            ["DISPLAY"] = setDisplay ? $":{XDisplay.FreeNumber(500)}" : null,
+            ["WAYLAND_DISPLAY"] = wayland ? "wayland-0" : null,
+        };
 
         var run = AppProcess.Run(["--frames", "5", "--data-dir", data.Path], environment);
 

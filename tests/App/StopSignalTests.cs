@@ -4,18 +4,19 @@ using System.Runtime.InteropServices;
 namespace Forecourt.App.Tests;
 
 /// <summary>
-/// Ctrl+C in the terminal or a SIGTERM from the system ends the app the way closing the window does: the loop
+/// Ctrl+C in the terminal, a SIGTERM from the system or a SIGHUP from a closed terminal ends the app the way closing the window does: the loop
 /// stops, the quit notification goes out and the exit shot is written, instead of the process just dying.
 /// </summary>
 public class StopSignalTests(XDisplay display) : IClassFixture<XDisplay>
 {
-    const int SigInt = 2, SigTerm = 15;
+    const int SigHup = 1, SigInt = 2, SigTerm = 15;
 
     [SkippableTheory]
     [InlineData(false, SigInt)]
     [InlineData(false, SigTerm)]
     [InlineData(true, SigInt)]
     [InlineData(true, SigTerm)]
+    [InlineData(true, SigHup)]
     public void A_stop_signal_ends_the_run_like_closing_the_window(bool headless, int signal)
     {
         Skip.If(!OperatingSystem.IsLinux(), "stop signals are tested on Linux");
