@@ -15,7 +15,8 @@ public static partial class GameScreens
 
     /// <summary>The loading cover lies over the game while it fades out.</summary>
     const int LoadingDepth = 10, InGameDepth = 0;
-    const float LoadingFadeOut = 0.6f;
+    // Short: the fade is part of the wait before the game can be played.
+    const float LoadingFadeOut = 0.25f;
 
     // The game's UI colours, shared by its screens.
     static readonly Color Night = new(0.08f, 0.11f, 0.18f);
