@@ -9,6 +9,11 @@ namespace Forecourt.App;
 /// deduction and save. It can also pause and resume the game every so many simulated seconds, as a player who
 /// minimises the window. It notes when the second pump, every area and every top level were first reached.
 /// </summary>
+/// <remarks>
+/// It franchises as a simple player would, through the franchise panel's own buttons: the first sale as soon as
+/// every area is at its top level, later ones when a sale would at least double the stars owned; and notes when
+/// each run of the station started, had every area bought and every area at its top level.
+/// </remarks>
 public sealed class Autoplay(float? pauseEvery, TextWriter output)
 {
     double _nextPause = pauseEvery ?? double.PositiveInfinity;
@@ -20,6 +25,19 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
 
     public int Purchases { get; private set; }
 
+    /// <summary>One run of the station: from the start or a sale to the next sale.</summary>
+    public sealed class Run(double startedAt)
+    {
+        public double StartedAt { get; } = startedAt;
+        public double? AllBoughtAt { get; set; }
+        public double? AllTopLevelAt { get; set; }
+    }
+
+    readonly List<Run> _runs = [new Run(0)];
+
+    /// <summary>Every run so far, the first from the start; the last is under way.</summary>
+    public IReadOnlyList<Run> Runs => _runs;
+
     public void BeforeFrame()
     {
         if (pauseEvery is { } every && Time.Elapsed >= _nextPause)
@@ -29,9 +47,45 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
             _nextPause += every;
         }
         if (GameController._pInstance is not { } controller || CurrencyController._pInstance is not { } currency) return;
-        if (ScreenInGame._pInstance is { _pIsShowing: true, _areaPanel: { } panel } screen) TryBuy(controller, currency, screen, panel);
+        NoteSale();
         Observe(controller);
+        if (ScreenFranchise._pInstance is { _pIsShowing: true } franchisePanel)
+        {
+            // Pressed again each frame (the question takes its press a moment after it is asked), on the panel it opened.
+            if (_isSelling) franchisePanel.BtnOnSell();
+            return;
+        }
+        _isSelling = false;
+        if (ScreenInGame._pInstance is not { _pIsShowing: true, _areaPanel: { } panel } screen) return;
+        if (WantsToSell(controller))
+        {
+            ScreenFranchise.Open();
+            _isSelling = true;
+            return;
+        }
+        TryBuy(controller, currency, screen, panel);
     }
+
+    /// <summary>The first sale once every area is at its top level; later ones when a sale at least doubles the stars.</summary>
+    static bool WantsToSell(GameController controller)
+    {
+        if (Franchise._pInstance is not { _pStarsForSale: > 0 and var gain } franchise) return false;
+        return franchise._pStars == 0 ? All(controller, GlobalDataManager.IsAreaMaxLevel) : gain >= franchise._pStars;
+    }
+
+    /// <summary>A sale counted since the last frame starts the next run (the count survives the station's reload).</summary>
+    void NoteSale()
+    {
+        if (Franchise._pInstance is not { } franchise) return;
+        _franchises ??= franchise._pFranchises;
+        if (franchise._pFranchises <= _franchises) return;
+        _franchises = franchise._pFranchises;
+        output.WriteLine(FormattableString.Invariant($"forecourt: autoplay franchised the station at {Time.Elapsed:F1} s, {franchise._pStars} stars in all, {franchise._pLifetimeEarnings} earned in all"));
+        _runs.Add(new Run(Time.Elapsed));
+    }
+
+    int? _franchises;
+    bool _isSelling;
 
     void TryBuy(GameController controller, CurrencyController currency, ScreenInGame screen, AreaPanel panel)
     {
@@ -70,6 +124,9 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
         if (SecondPumpAt is null && Count(controller._areaPumps, static a => !a._pIsLocked) >= 2) SecondPumpAt = now;
         if (AllBoughtAt is null && All(controller, static a => !a._pIsLocked)) AllBoughtAt = now;
         if (AllTopLevelAt is null && All(controller, GlobalDataManager.IsAreaMaxLevel)) AllTopLevelAt = now;
+        var run = _runs[^1];
+        run.AllBoughtAt ??= All(controller, static a => !a._pIsLocked) ? now : null;
+        run.AllTopLevelAt ??= All(controller, GlobalDataManager.IsAreaMaxLevel) ? now : null;
     }
 
     static bool All(GameController controller, Func<AreaBase, bool> holds) =>

@@ -11,7 +11,7 @@ namespace Forecourt.App;
 /// once and what the start paid for the time away; with autoplay, when the second pump, every area and every top
 /// level were reached. It only reads what the game counted; the run plays the same with or without it.
 /// </summary>
-public sealed class RunReport(Autoplay? autoplay = null)
+public sealed class RunReport(Autoplay? autoplay = null, StartTimes? start = null)
 {
     readonly Stopwatch _wall = Stopwatch.StartNew();
     double? _startMoney;
@@ -61,6 +61,8 @@ public sealed class RunReport(Autoplay? autoplay = null)
             Number(json, "simulated_seconds", Math.Round((double)Time.Elapsed, 3));
             json.WriteNumber("frames", frames);
             Number(json, "wall_seconds", Math.Round(wallSeconds, 3));
+            Number(json, "first_frame_ms", start?.FirstFrameMs is { } first ? Math.Round(first, 1) : null);
+            Number(json, "playable_ms", start?.PlayableMs is { } playable ? Math.Round(playable, 1) : null);
             json.WriteNumber("cars_spawned", StationStats._pCarsSpawned);
             json.WriteNumber("hero_cars", StationStats._pHeroCars);
             json.WriteNumber("cars_refuelled", StationStats._pCarsRefuelled);
@@ -69,8 +71,9 @@ public sealed class RunReport(Autoplay? autoplay = null)
             json.WriteNumber("customers_paid", StationStats._pCustomersPaid);
             Number(json, "money", money);
             Number(json, "money_earned", earned);
-            // Money leaves the balance only by purchases, so what went is what came in less what is left.
-            Number(json, "money_spent", money is { } left ? Math.Max(0, (_startMoney ?? left) + earned - left) : null);
+            // Money leaves the balance only by purchases and sales, so what was spent is what came in less what is
+            // left and what the stations were sold with.
+            Number(json, "money_spent", money is { } left ? Math.Max(0, (_startMoney ?? left) + earned - left - StationStats._pMoneyLeftAtSales) : null);
             if (controller is null)
             {
                 json.WriteNull("area_levels");
@@ -89,12 +92,27 @@ public sealed class RunReport(Autoplay? autoplay = null)
             var offline = OfflineEarnings._pInstance?._pGrant;
             Number(json, "offline_seconds", Math.Round(offline?._pSecondsAway ?? 0, 3));
             Number(json, "offline_earnings", offline?._pAmount ?? 0);
+            // Null before the station has loaded, as the balance.
+            var franchise = Franchise._pInstance;
+            Number(json, "lifetime_earnings", franchise?._pLifetimeEarnings);
+            Number(json, "stars", franchise?._pStars);
+            Number(json, "franchises", franchise?._pFranchises);
             if (autoplay is not null)
             {
                 json.WriteNumber("purchases", autoplay.Purchases);
                 Seconds(json, "second_pump_at", autoplay.SecondPumpAt);
                 Seconds(json, "all_bought_at", autoplay.AllBoughtAt);
                 Seconds(json, "all_top_level_at", autoplay.AllTopLevelAt);
+                json.WriteStartArray("runs");
+                foreach (var run in autoplay.Runs)
+                {
+                    json.WriteStartObject();
+                    Seconds(json, "started_at", run.StartedAt);
+                    Seconds(json, "all_bought_at", run.AllBoughtAt);
+                    Seconds(json, "all_top_level_at", run.AllTopLevelAt);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
             }
             json.WriteEndObject();
         }

@@ -36,7 +36,7 @@ public class DownloadPollBenchmarks
         _silentServer = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         _silentServer.Start();
         int port = ((System.Net.IPEndPoint)_silentServer.LocalEndpoint).Port;
-        _download = new DownloadRequest_RemoteOnly($"http://127.0.0.1:{port}/never") { _requestTimeout = -1f };
+        _download = new DownloadRequest_RemoteOnly($"http://127.0.0.1:{port}/never") { _requestTimeout = -1f, _requestDeadline = -1f };
         _download.Send();
     }
 

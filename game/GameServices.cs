@@ -24,6 +24,8 @@ public static class GameServices
         SaveManager.ResetStatics();
         CurrencyController.ResetStatics();
         OfflineEarnings.ResetStatics();
+        Franchise.ResetStatics();
+        StationRecords.ResetStatics();
         ScreenWelcomeBack.ResetStatics();
         GlobalDataManager.ResetStatics();
         GameController.ResetStatics();

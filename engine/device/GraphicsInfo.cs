@@ -49,4 +49,15 @@ public sealed record GraphicsInfo
 
     /// <summary>The drawing runs on a thread of its own.</summary>
     public bool MultiThreaded { get; init; }
+
+    /// <summary>
+    /// The card is a renderer that draws on the processor: Mesa's (llvmpipe, softpipe, swrast), Windows' fallback
+    /// or Apple's. They draw a lit scene at a fraction of a graphics card's frame rate.
+    /// </summary>
+    public bool IsSoftwareRenderer => IsSoftwareRendererName(DeviceName);
+
+    public static bool IsSoftwareRendererName(string deviceName) =>
+        SoftwareRenderers.Any(name => deviceName.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "Software Rasterizer", "Basic Render Driver", "GDI Generic", "Apple Software Renderer"];
 }

@@ -31,6 +31,9 @@ public static class DataPaths
         }
     }
 
+    /// <summary>The run's log file, in the writable folder.</summary>
+    public static string LogFilePath => Path.Combine(PersistentDataPath, "logs", "forecourt.log");
+
     /// <summary>The packaged data the application ships with (the <c>assets</c> folder beside the executable).</summary>
     public static string ReadOnlyDataPath => _readOnlyDirectory ?? Path.Combine(AppContext.BaseDirectory, ReadOnlyFolderName);
 

@@ -49,7 +49,13 @@ public sealed class Canvas : Component
     internal int Layer => RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 2 : DrawOverScene ? 1 : 0;
 
     /// <summary>A nested canvas with this set sorts by its own <see cref="SortingOrder"/> instead of drawing with its parent canvas.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set { _overrideSorting = value; Ui.Invalidate(); }
+    }
+
+    bool _overrideSorting;
 
     /// <summary>The camera a world-space canvas is seen through; without one it is neither drawn nor hit.</summary>
     public IUiCamera? WorldCamera { get; set; }
@@ -94,11 +100,16 @@ public sealed class Canvas : Component
     {
         _sequence = _nextSequence++;
         _enabled.Add(this);
+        Ui.Invalidate();
         // Place an overlay canvas on the screen at once, so its children have the right world place from the start.
         RectTransform.RefreshChain();
     }
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _enabled.Remove(this);
+        Ui.Invalidate();
+    }
 
     /// <summary>The topmost live canvas at or above a transform, or null.</summary>
     internal static Canvas? FindRoot(Transform from)

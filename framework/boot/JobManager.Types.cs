@@ -39,7 +39,22 @@ public partial class JobManager
         internal EJobState _state = EJobState.NULL;
         internal readonly List<JobData> _dependencies = new();
 
+        /// <summary>Why the job is to fail at its next turn (a dependency cycle found while it was added); null otherwise.</summary>
+        internal string? _pendingFailure;
+
+        internal bool _failed;
+
         public EJobState _pState => _state;
+
+        /// <summary>The job threw, sat in a dependency cycle or waited for a job that failed; it is FINISHED and never runs again.</summary>
+        public bool _pHasFailed => _failed;
+
+        internal JobData? FailedDependency()
+        {
+            foreach (var dep in _dependencies)
+                if (dep._failed) return dep;
+            return null;
+        }
 
         public IReadOnlyList<JobData> _pDependencies => _dependencies;
 

@@ -1,3 +1,5 @@
+using Forecourt.Engine;
+
 namespace KeltraEngine;
 
 /// <summary>
@@ -6,12 +8,19 @@ namespace KeltraEngine;
 /// dependencies have finished. Jobs are processed in registration order, so a job later in the list can start
 /// in the pass in which its dependency finished.
 /// </summary>
+/// <remarks>
+/// A job whose start or update throws ends as FINISHED and is listed in <see cref="_pFailedJobs"/>, logged once;
+/// the jobs that depend on it fail with it without starting, and every other job goes on. A failed job counts as
+/// finished, so one broken job can't hold the boot for ever; a dependency that is never enabled still does.
+/// A dependency that closes a cycle is reported when it is added, and the jobs of the cycle fail at their turn.
+/// </remarks>
 public partial class JobManager
 {
     public const string LOG_TAG = "[JobManager] ";
 
     readonly IOwner? _owner;
     readonly List<IJob> _jobs = new();
+    readonly List<IJob> _failedJobs = new();
     readonly Dictionary<IJob, JobData> _jobDataDict = new(ReferenceEqualityComparer.Instance);
 
     Action<IJob>? _onJobStarting;
@@ -46,6 +55,9 @@ public partial class JobManager
     /// <summary>Registered jobs in processing order.</summary>
     public IReadOnlyList<IJob> _pJobs => _jobs;
 
+    /// <summary>Jobs that failed, in the order they failed: they threw, sat in a dependency cycle or depended on one that failed.</summary>
+    public IReadOnlyList<IJob> _pFailedJobs => _failedJobs;
+
     public void RegisterJob(IJob? job, bool enable)
     {
         if (job is null) return;
@@ -78,7 +90,41 @@ public partial class JobManager
         if (data is null) return;
         RegisterJob(dep, enable: false);
         var depData = _jobDataDict[dep];
-        if (!data._dependencies.Contains(depData)) data._dependencies.Add(depData);
+        if (data._dependencies.Contains(depData)) return;
+        data._dependencies.Add(depData);
+        if (FindPath(depData, data, new HashSet<JobData>(ReferenceEqualityComparer.Instance)) is { } cycle) ReportCycle(cycle);
+    }
+
+    /// <summary>The jobs on a dependency path from <paramref name="from"/> to <paramref name="to"/>, both included; null when there is none.</summary>
+    List<JobData>? FindPath(JobData from, JobData to, HashSet<JobData> seen)
+    {
+        if (from == to) return [from];
+        if (!seen.Add(from)) return null;
+        foreach (var dep in from._dependencies)
+            if (FindPath(dep, to, seen) is { } path)
+            {
+                path.Insert(0, from);
+                return path;
+            }
+        return null;
+    }
+
+    void ReportCycle(List<JobData> cycle)
+    {
+        var names = new List<string>();
+        foreach (var data in cycle) names.Add(NameOf(data));
+        names.Insert(0, names[^1]);
+        string reason = "dependency cycle " + string.Join(" -> ", names);
+        Log.Error(_pLogTag + "Boot jobs wait for each other: " + reason + "; they fail", _owner);
+        foreach (var data in cycle)
+            if (data._state != EJobState.FINISHED) data._pendingFailure ??= reason;
+    }
+
+    string NameOf(JobData data)
+    {
+        foreach (var (job, d) in _jobDataDict)
+            if (d == data) return job._pName;
+        return "?";
     }
 
     public void RemoveDependency(IJob? job, IJob? dep)
@@ -95,6 +141,7 @@ public partial class JobManager
         if (data is null) return;
         foreach (var other in _jobDataDict.Values) other._dependencies.Remove(data);
         _jobs.Remove(job!);
+        _failedJobs.Remove(job!);
         _jobDataDict.Remove(job!);
     }
 
@@ -136,11 +183,32 @@ public partial class JobManager
 
     void Step(IJob job, JobData data)
     {
+        if (data._pendingFailure is { } reason)
+        {
+            Fail(job, data, reason);
+            return;
+        }
+        if (data._state != EJobState.NULL && data.FailedDependency() is { } failedDep)
+        {
+            Fail(job, data, "it depends on '" + NameOf(failedDep) + "', which failed");
+            return;
+        }
+
         bool canStart = _owner is null || _owner._pCanStartJobs;
         if (canStart && data._state == EJobState.WAITING_TO_START && !data._pHasUnfinishedDependencies)
         {
             _onJobStarting?.Invoke(job);
-            if (job.Start())
+            bool started;
+            try
+            {
+                started = job.Start();
+            }
+            catch (Exception e)
+            {
+                Fail(job, data, e);
+                return;
+            }
+            if (started)
             {
                 data._state = EJobState.RUNNING;
                 _numUnfinishedJobs++;
@@ -154,9 +222,33 @@ public partial class JobManager
         }
         else if (data._state == EJobState.RUNNING)
         {
-            job.Update();
-            if (job._pIsFinished) CheckFinished(job, data);
+            bool finished;
+            try
+            {
+                job.Update();
+                finished = job._pIsFinished;
+            }
+            catch (Exception e)
+            {
+                Fail(job, data, e);
+                return;
+            }
+            if (finished) CheckFinished(job, data);
         }
+    }
+
+    // Caught here whatever the engine's failure policy does: a job's failure is the boot's to handle.
+    void Fail(IJob job, JobData data, Exception e) =>
+        Fail(job, data, "it threw " + e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
+
+    void Fail(IJob job, JobData data, string reason)
+    {
+        data._pendingFailure = null;
+        data._failed = true;
+        data._state = EJobState.FINISHED;
+        _failedJobs.Add(job);
+        Log.Error(_pLogTag + "Job '" + job._pName + "' failed: " + reason, _owner);
+        _onJobFinished?.Invoke(job);
     }
 
     void CheckFinished(IJob job, JobData data)

@@ -35,8 +35,12 @@ public partial class DownloadRequest
 
     public bool _pIsCacheInDate => IsFresh(_pDownloadDate, _pCacheTimeout, DateTime.UtcNow);
 
-    /// <summary>Fresh while the time-out is positive and now is before the download time plus the time-out.</summary>
-    public static bool IsFresh(DateTime downloadUtc, TimeSpan timeout, DateTime nowUtc) => timeout > TimeSpan.Zero && nowUtc < downloadUtc + timeout;
+    /// <summary>Fresh while the time-out is positive and less time than it has passed since the download time.</summary>
+    // Compared as an age: a download time plus a huge max-age would pass the last date there is.
+    public static bool IsFresh(DateTime downloadUtc, TimeSpan timeout, DateTime nowUtc) => timeout > TimeSpan.Zero && nowUtc - downloadUtc < timeout;
+
+    /// <summary>A remote body is written to the cache (a bundle read as it arrives is not).</summary>
+    bool WillCacheBody => doCacheDownload;
 
     void success()
     {
@@ -59,9 +63,16 @@ public partial class DownloadRequest
             return;
         }
 
+        if (_downloadLocation == DownloadLocation.LOCAL_PERSISTANT && IsOwnCacheCopy && StoredBodyMismatch() is { } mismatch)
+        {
+            DiscardCorruptCopy(mismatch);
+            return;
+        }
+
         parseDownloadTime();
         bool isLocal = _downloadLocation != DownloadLocation.REMOTE;
-        if (isLocal && doUseCacheTimeout && !_pIsCacheInDate)
+        // A copy just confirmed by the server (304), or served because the network failed, is used as it is.
+        if (isLocal && doUseCacheTimeout && !_isRevalidated && !_isStale && !_pIsCacheInDate)
         {
             if (!doRemoteDownload && (_downloadLocation == DownloadLocation.LOCAL_PERSISTANT || !File.Exists(localFilePath)))
             {
@@ -80,23 +91,48 @@ public partial class DownloadRequest
             else
             {
                 Debug("Locally cached copy was out of date. Downloading remotely");
+                // Its validators go with the request, and it stays to be confirmed (304) or, when allowed, served if all fails.
+                if (_downloadLocation == DownloadLocation.LOCAL_PERSISTANT && IsOwnCacheCopy) _staleCopyHeaders = new Dictionary<string, string>(_responseHeaders, StringComparer.OrdinalIgnoreCase);
                 FallBackToRemote();
                 return;
             }
         }
         DestroyUpdateObject();
+        _isSending = false;
         onSuccessCallBack?.Invoke(this);
         _onResult?.Invoke();
+    }
+
+    /// <summary>What is wrong with a local copy whose header file records its length and SHA-256 and doesn't match them; null when it matches or records neither.</summary>
+    string? StoredBodyMismatch()
+    {
+        if (_webRequest is not { IsDone: true } read) return null;
+        if (_responseHeaders.TryGetValue(BODY_LENGTH_KEY, out var length) && length != read.BodyLength.ToString(CultureInfo.InvariantCulture))
+            return "its length is " + read.BodyLength + " bytes, its header file says " + length;
+        if (_responseHeaders.TryGetValue(BODY_SHA256_KEY, out var sha) && !sha.Equals(read.BodySha256, StringComparison.OrdinalIgnoreCase))
+            return "its SHA-256 does not match its header file";
+        return null;
     }
 
     void parseDownloadTime()
     {
         if (_currentStatus != DownloadStatus.SUCCEEDED) return;
-        _downloadTime = ParseHttpDate(_responseHeaders.GetValueOrDefault(DATE_KEY)) ?? CopyTime();
+        // A Date later than the copy was received (a server's wrong clock) counts as the time it was received.
+        var received = ReceivedTime();
+        var date = ParseHttpDate(_responseHeaders.GetValueOrDefault(DATE_KEY)) ?? CopyTime();
+        _downloadTime = date > received ? received : date;
         _hasDLDateBeenSet = true;
 
-        var timeout = ParseCacheTimeout(_responseHeaders.GetValueOrDefault(CACHE_CONTROL_KEY));
-        if (timeout is { } t)
+        string? cacheControl = _responseHeaders.GetValueOrDefault(CACHE_CONTROL_KEY);
+        var timeout = ParseCacheTimeout(cacheControl);
+        if (doHonourExpires && !HasMaxAge(cacheControl) && !IsNoCache(cacheControl) && _responseHeaders.TryGetValue("Expires", out var expires))
+        {
+            // An Expires that does not read is in the past, as HTTP has it.
+            var until = ParseHttpDate(expires);
+            var left = until is { } u ? u - _downloadTime : TimeSpan.Zero;
+            _cacheTimeout = left > TimeSpan.Zero ? left : TimeSpan.FromSeconds(-1);
+        }
+        else if (timeout is { } t)
         {
             _cacheTimeout = t;
         }
@@ -119,6 +155,18 @@ public partial class DownloadRequest
             _ => null,
         };
         return path is not null && File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.UtcNow;
+    }
+
+    /// <summary>When the stored response was received: its header file was written then (again at a 304), else as <see cref="CopyTime"/>.</summary>
+    DateTime ReceivedTime()
+    {
+        string? path = _downloadLocation switch
+        {
+            DownloadLocation.LOCAL_PERSISTANT => _persistantHeaderInfoFilePath,
+            DownloadLocation.LOCAL_STREAMING => _streamingHeaderInfoFilePath,
+            _ => null,
+        };
+        return path is not null && File.Exists(path) ? File.GetLastWriteTimeUtc(path) : CopyTime();
     }
 
     /// <summary>An HTTP date (RFC 1123, read with the invariant culture) in UTC, or null.</summary>
@@ -155,6 +203,12 @@ public partial class DownloadRequest
         }
         return timeout ?? TimeSpan.FromSeconds(-1);
     }
+
+    static bool HasMaxAge(string? cacheControl) =>
+        cacheControl is not null && cacheControl.Contains(MAX_AGE_KEY, StringComparison.OrdinalIgnoreCase);
+
+    static bool IsNoCache(string? cacheControl) =>
+        cacheControl is not null && (cacheControl.Contains("no-cache", StringComparison.OrdinalIgnoreCase) || cacheControl.Contains("no-store", StringComparison.OrdinalIgnoreCase));
 
     static bool IsNoStore(string? cacheControl) =>
         cacheControl is not null && cacheControl.Split(',').Any(d => d.Trim().Equals("no-store", StringComparison.OrdinalIgnoreCase));
@@ -230,14 +284,19 @@ public partial class DownloadRequest
     /// <summary>Writes the body and the header info of an accepted remote transfer, each through a temporary file and a rename.</summary>
     bool WriteCache()
     {
-        if (IsNoStore(_responseHeaders.GetValueOrDefault(CACHE_CONTROL_KEY))) return true; // the server asked us not to keep it
-        if (doCacheDownload && _webRequest is { Handler: not WebTransferHandler.ASSET_BUNDLE, Data: { } bytes })
+        if (IsNoStore(_responseHeaders.GetValueOrDefault(CACHE_CONTROL_KEY)))
+        {
+            _webRequest?.TakeBodyIntoMemory(); // the server asked us not to keep it
+            return true;
+        }
+        if (doCacheDownload && _webRequest is { Handler: not WebTransferHandler.ASSET_BUNDLE } transfer)
         {
             Debug("Download complete. Writing download to file [" + localFilePath + "]");
             if (!EnsureDataFolder()) return false;
             try
             {
-                SafeFile.WriteAll(localFilePath, bytes);
+                if (transfer.BodyFile is not null) transfer.MoveBodyTo(localFilePath);
+                else if (transfer.Data is { } bytes) SafeFile.WriteAll(localFilePath, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -249,21 +308,33 @@ public partial class DownloadRequest
         {
             var kept = STORED_HEADERS
                 .Where(_responseHeaders.ContainsKey)
-                .Select(name => new KeyValuePair<string, string>(name, _responseHeaders[name]));
-            string text = BuildHeaderInfo(kept);
-            Debug("Header info save location [" + _persistantHeaderInfoFilePath + "]");
-            if (!EnsureDataFolder()) return false;
-            try
+                .Select(name => new KeyValuePair<string, string>(name, _responseHeaders[name]))
+                .ToList();
+            if (doCacheDownload && _webRequest is { Handler: not WebTransferHandler.ASSET_BUNDLE } body)
             {
-                SafeFile.WriteAll(_persistantHeaderInfoFilePath, text);
+                kept.Add(new(BODY_LENGTH_KEY, body.BodyLength.ToString(CultureInfo.InvariantCulture)));
+                kept.Add(new(BODY_SHA256_KEY, body.BodySha256));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Failed to write header info to file! Error [" + e.Message + "]");
-                return false;
-            }
+            if (!WriteHeaderInfo(kept)) return false;
         }
         return true;
+    }
+
+    bool WriteHeaderInfo(IEnumerable<KeyValuePair<string, string>> kept)
+    {
+        string text = BuildHeaderInfo(kept);
+        Debug("Header info save location [" + _persistantHeaderInfoFilePath + "]");
+        if (!EnsureDataFolder()) return false;
+        try
+        {
+            SafeFile.WriteAll(_persistantHeaderInfoFilePath, text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Failed to write header info to file! Error [" + e.Message + "]");
+            return false;
+        }
     }
 
     bool EnsureDataFolder()

@@ -30,8 +30,25 @@ public partial class DownloadRequest
             Verbose("Updating [" + _downloadLocation + "] download using [" + _downloadLibrary + "]. Current status [" + _currentStatus + "]");
         if (_downloadLibrary == EDownloadLibrary.WEB_REQUEST && _localHeaderInfoDownload_WebRequest is not null) updateLocalHeaderDownload_WebRequest();
         if (_currentStatus != DownloadStatus.DOWNLOADING) return;
+        _sendElapsed += Time.UnscaledDeltaTime;
+        // Only the network is held to it: a local read is quick, and a stale copy served past it must still be read.
+        if (_requestDeadline >= 0f && _sendElapsed > _requestDeadline && _downloadLocation == DownloadLocation.REMOTE && !(_webRequest?.IsDone ?? false))
+        {
+            PassDeadline();
+            return;
+        }
         UpdateWebRequestDownload();
         _pOnUpdateDownload?.Invoke();
+    }
+
+    /// <summary>The whole send took too long, however steadily its bytes came: no more tries.</summary>
+    void PassDeadline()
+    {
+        _hasPassedDeadline = true;
+        _webRequest?.Abort();
+        Debug("Passed the deadline of [" + _requestDeadline + "] seconds.");
+        _currentStatus = DownloadStatus.FAILED;
+        fail();
     }
 
     void UpdateWebRequestDownload()
@@ -57,6 +74,11 @@ public partial class DownloadRequest
         string message;
         if (transfer.IsDone)
         {
+            if (transfer.ResponseCode == 304 && _downloadLocation == DownloadLocation.REMOTE && _staleCopyHeaders is not null)
+            {
+                OnNotModified(transfer);
+                return;
+            }
             if (transfer.Error is null)
             {
                 OnTransferDone(transfer);
@@ -78,12 +100,54 @@ public partial class DownloadRequest
         RetryPath(message, transfer);
     }
 
+    /// <summary>
+    /// The server confirmed the stale copy: its body stays as it is, its header file takes the new response's
+    /// headers (the body's length and hash stay), and the copy is read as a success.
+    /// </summary>
+    void OnNotModified(WebTransfer transfer)
+    {
+        Debug("Not modified: the cached copy is current.");
+        _hasBeenDownloaded = true;
+        var headers = new Dictionary<string, string>(_staleCopyHeaders!, StringComparer.OrdinalIgnoreCase);
+        var fresh = NewHeaders();
+        foreach (var (name, value) in transfer.ResponseHeaders) AddHeader(fresh, name, value);
+        foreach (var name in STORED_HEADERS)
+            if (fresh.TryGetValue(name, out var value)) headers[name] = value;
+        // Confirmed now, whatever Date the answer carried.
+        if (!fresh.ContainsKey(DATE_KEY)) headers[DATE_KEY] = DateTime.UtcNow.ToString("r", System.Globalization.CultureInfo.InvariantCulture);
+        if (doCacheHeaderInfo)
+        {
+            var kept = STORED_HEADERS.Append(BODY_LENGTH_KEY).Append(BODY_SHA256_KEY)
+                .Where(headers.ContainsKey)
+                .Select(name => new KeyValuePair<string, string>(name, headers[name]));
+            WriteHeaderInfo(kept);
+        }
+        _isRevalidated = true;
+        _hasCheckedForLocalHeaderInfo = true;
+        LoadStaleCopy(headers);
+    }
+
+    /// <summary>Reads the cached copy again with the headers it is to be judged by.</summary>
+    void LoadStaleCopy(Dictionary<string, string> headers)
+    {
+        _staleCopyHeaders = null;
+        _hasDLDateBeenSet = false;
+        _hasCacheTimeoutBeenSet = false;
+        _reloadHeaders = headers;
+        LocalLoad();
+    }
+
     void OnTransferDone(WebTransfer transfer)
     {
         int code = transfer.ResponseCode;
         _hasBeenDownloaded = true;
         Debug("Download complete. Response code [" + code + "]");
         CopyResponseHeaders(transfer);
+        if (_reloadHeaders is { } stored)
+        {
+            foreach (var (name, value) in stored) _responseHeaders.TryAdd(name, value);
+            _reloadHeaders = null;
+        }
         if (_assetTypeExpected == EDownloadAssetType.ASSET_BUNDLE)
             _assetBundleFromWebRequest = transfer.Bundle ?? ReadBundle(transfer);
 
@@ -162,10 +226,19 @@ public partial class DownloadRequest
             download();
             return;
         }
+        if (doServeStaleOnError && _staleCopyHeaders is not null && _currentStatus != DownloadStatus.ERROR && File.Exists(localFilePath))
+        {
+            Log.Warning(LOG_TAG + "Every try for [" + (requestName.Length > 0 ? requestName : fileName) + "] failed (" + _pErrorString + "); serving the stale cached copy.");
+            _isStale = true;
+            _hasPassedDeadline = false;
+            LoadStaleCopy(_staleCopyHeaders);
+            return;
+        }
         // Whatever path led here, a send that ends in failure says so: a waiting caller tests the status.
         if (_currentStatus != DownloadStatus.ERROR) _currentStatus = DownloadStatus.FAILED;
         Debug("Request failed [" + _pErrorString + "]");
         DestroyUpdateObject();
+        _isSending = false;
         onFailCallback?.Invoke(this);
         _onResult?.Invoke();
     }

@@ -38,10 +38,16 @@ public partial class DownloadRequest : IWebRequest
     public const string ASSET_BUNDLE_MOBILE_FILETYPE = ".assetbundle";
     public const int MAX_RETRYS = 3;
     public const float DEFAULT_TIMEOUT = 2.5f;
+    public const float DEFAULT_REQUEST_DEADLINE = 60f;
+    public const long DEFAULT_MAX_RESPONSE_BYTES = 64L * 1024 * 1024;
     public static readonly string[] URL_FILENAME_PARTS_TO_REPLACE = ["://", ".", "/", "?", "&", "="];
     public const string URL_FILENAME_REPLACEMENT = "_";
     public static readonly string[] IMAGE_FILE_EXTENSIONS = ["png", "jpeg", "jpg", "bmp", "gif", "tiff", "ppm", "pgm", "pbm", "pnm"];
     public const string HEADER_INFO_SUFFIX = "_headerInfo.txt";
+
+    /// <summary>Entries of a header-info file that describe the stored body itself, so a damaged copy is known.</summary>
+    public const string BODY_LENGTH_KEY = "Body-Length";
+    public const string BODY_SHA256_KEY = "Body-SHA-256";
 
     /// <summary>Longest URL prefix kept in a cache file name; the hash makes the name unique.</summary>
     public const int FILE_NAME_PREFIX_LENGTH = 40;
@@ -57,7 +63,20 @@ public partial class DownloadRequest : IWebRequest
     public Dictionary<string, string> formHeaders = new();
     public bool doDebug;
     public bool doVerboseDebug;
+    /// <summary>Seconds without progress before a try is given up; negative for none.</summary>
     public float _requestTimeout = DEFAULT_TIMEOUT;
+
+    /// <summary>Seconds from the send to the end of the last try, however the transfer trickles; negative for none.</summary>
+    public float _requestDeadline = DEFAULT_REQUEST_DEADLINE;
+
+    /// <summary>Most bytes a body may have once decompressed; past it the send fails. Negative for no limit.</summary>
+    public long _maxResponseBytes = DEFAULT_MAX_RESPONSE_BYTES;
+
+    /// <summary>Off by default: a copy whose Cache-Control gives no max-age is stale after its Expires date.</summary>
+    public bool doHonourExpires;
+
+    /// <summary>Off by default: when every try fails and a stale copy is cached, it is served as a success with <see cref="_pIsStale"/> set.</summary>
+    public bool doServeStaleOnError;
     public bool doRemoteDownload = true;
     public bool doLocalDownload = true;
     public bool doLocalHeaderInfo = true;
@@ -91,6 +110,13 @@ public partial class DownloadRequest : IWebRequest
     string _streamingHeaderInfoFilePath = "";
     long _lastBytes;
     float _timeoutTimer;
+    float _sendElapsed;
+    bool _isSending, _hasPassedDeadline;
+
+    // The stored headers of a stale cached copy being asked for again, and how that ended.
+    Dictionary<string, string>? _staleCopyHeaders;
+    Dictionary<string, string>? _reloadHeaders;
+    bool _isRevalidated, _isStale;
     bool _hasBeenDownloaded, _hasEncounteredFatalError, _hasPreprocessed, _hasCheckedForLocalHeaderInfo;
     bool _hasWrittenCache;
     EDownloadLibrary _downloadLibrary = EDownloadLibrary.WEB_REQUEST;
@@ -135,6 +161,9 @@ public partial class DownloadRequest : IWebRequest
     }
 
     public bool _pHasEncounteredFatalError => _hasEncounteredFatalError;
+
+    /// <summary>The success served a stale cached copy because the network failed (see <see cref="doServeStaleOnError"/>).</summary>
+    public bool _pIsStale => _isStale;
     public bool _pHasBeenDownloaded => _hasBeenDownloaded;
     public DownloadLocation _pDownloadLocation => _downloadLocation;
     public DownloadStatus _pCurrentStatus => _currentStatus;
@@ -168,6 +197,8 @@ public partial class DownloadRequest : IWebRequest
     /// <summary>Drops the transfer in flight and the per-send marks, so the request can be sent again.</summary>
     public void ClearDownload()
     {
+        _isSending = false;
+        _staleCopyHeaders = null;
         DestroyUpdateObject();
         DropTransfer(ref _webRequest);
         DropTransfer(ref _localHeaderInfoDownload_WebRequest);
@@ -177,6 +208,7 @@ public partial class DownloadRequest : IWebRequest
 
     void ClearSendMarks()
     {
+        _isRevalidated = false;
         _hasPreprocessed = false;
         _hasDLDateBeenSet = false;
         _hasCacheTimeoutBeenSet = false;
@@ -315,6 +347,15 @@ public partial class DownloadRequest : IWebRequest
             return;
         }
         numAttempts = 0;
+        if (!_isSending)
+        {
+            // The deadline covers the whole send: every try and every fallback from one copy to the next.
+            _isSending = true;
+            _sendElapsed = 0f;
+            _hasPassedDeadline = false;
+            _isStale = false;
+            _staleCopyHeaders = null;
+        }
         Debug("Starting download...");
         ChooseStreamingCopy();
         if (File.Exists(localFilePath) && doLocalDownload)
@@ -359,6 +400,7 @@ public partial class DownloadRequest : IWebRequest
         _downloadLibraryUsed = _downloadLibrary;
         if (!CanSendWith(_downloadLibrary)) return;
         _webRequest = CreateWebRequest(url, null, null, null);
+        _webRequest.MaxBytes = _maxResponseBytes;
         SendWebRequest(_webRequest, _assetTypeExpected, doCacheDownload, null, LocalFolders);
     }
 
@@ -371,7 +413,17 @@ public partial class DownloadRequest : IWebRequest
         if (CanSendWith(_downloadLibrary))
         {
             _webRequest = CreateWebRequest(_requestURL, formData.Count > 0 ? formData : null, _postData, "application/json");
-            SendWebRequest(_webRequest, _assetTypeExpected, doCacheDownload, formHeaders, LocalFolders);
+            _webRequest.MaxBytes = _maxResponseBytes;
+            // A body for the cache goes straight to a file beside it, which replaces the copy only once accepted.
+            if (WillCacheBody && EnsureDataFolder()) _webRequest.BodyFile = localFilePath + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+            var headers = formHeaders;
+            if (_staleCopyHeaders is not null && !_webRequest.IsPost)
+            {
+                headers = new Dictionary<string, string>(formHeaders, StringComparer.OrdinalIgnoreCase);
+                if (_staleCopyHeaders.TryGetValue("ETag", out var etag)) headers["If-None-Match"] = etag;
+                if (_staleCopyHeaders.TryGetValue("Last-Modified", out var modified)) headers["If-Modified-Since"] = modified;
+            }
+            SendWebRequest(_webRequest, _assetTypeExpected, doCacheDownload, headers, LocalFolders);
         }
         Debug("Request sent [" + LogUrl.Of(_requestURL) + "]");
     }
@@ -470,6 +522,7 @@ public partial class DownloadRequest : IWebRequest
     {
         get
         {
+            if (_hasPassedDeadline) return "Download request passed its deadline of " + _requestDeadline + " seconds";
             if (_requestTimeout >= 0f && _timeoutTimer > _requestTimeout) return "Download request timed out";
             return _downloadLibraryUsed == EDownloadLibrary.WEB_REQUEST ? _webRequest?.Error : null;
         }

@@ -9,8 +9,9 @@ namespace KeltraEngine;
 /// </summary>
 /// <remarks>
 /// The queue listens to a request's result once per send and stops listening when the action ends (result,
-/// cancel or deadline), so a request sent again never reports an old id. A request that never reports frees
-/// its place after <see cref="_requestDeadline"/> seconds of unscaled time, with a warning.
+/// cancel), so a request sent again never reports an old id. A place is freed only when its request ends, so
+/// no more than the limit ever run at once; one that gives no result within <see cref="_requestDeadline"/>
+/// seconds of unscaled time is named in a warning, once, and keeps its place.
 /// </remarks>
 public sealed class WebRequestQueue
 {
@@ -23,6 +24,7 @@ public sealed class WebRequestQueue
         public readonly IWebRequest Request = request;
         public Action? OnResult;
         public double Deadline;
+        public bool Warned;
     }
 
     readonly ActionQueue _actionQueue;
@@ -32,7 +34,7 @@ public sealed class WebRequestQueue
     int _maxConcurrent = 1;
     bool _isPaused;
 
-    /// <summary>Seconds a sent request may go without a result before its place is freed; negative waits for ever.</summary>
+    /// <summary>Seconds a sent request may go without a result before a warning names it; negative for none.</summary>
     public float _requestDeadline = DEFAULT_REQUEST_DEADLINE;
 
     Action<int>? _onRequestSent;
@@ -120,16 +122,16 @@ public sealed class WebRequestQueue
 
     public void PauseRequests(bool wantPaused, object requester) => _isPausedRequests.RequestState(wantPaused, requester, 0, true);
 
-    /// <summary>Frees the places of requests past their deadline, then, unless paused, sends while the limit allows.</summary>
+    /// <summary>Warns of requests past their deadline, then, unless paused, sends while the limit allows.</summary>
     public void Update()
     {
         double now = Time.UnscaledElapsed;
-        for (int i = _inFlight.Count - 1; i >= 0; i--)
+        foreach (var entry in _inFlight)
         {
-            if (i >= _inFlight.Count || now < _inFlight[i].Deadline) continue;
-            var entry = _inFlight[i];
-            Log.Warning(LOG_TAG + "A request gave no result within " + _requestDeadline + " seconds; its place in [" + _pName + "] is freed: " + entry.Request);
-            _actionQueue.OnActionComplete(entry.Id);
+            if (entry.Warned || now < entry.Deadline) continue;
+            entry.Warned = true;
+            // Its transfer may still be running: freeing the place would let more than the limit run at once.
+            Log.Warning(LOG_TAG + "A request gave no result within " + _requestDeadline + " seconds; it keeps its place in [" + _pName + "] until it ends: " + entry.Request);
         }
         if (!_isPaused) _actionQueue.DoActions(_canStartNextRequest);
     }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Security.Cryptography;
 using System.Text;
 using Forecourt.Engine;
 
@@ -25,7 +26,9 @@ public enum WebTransferHandler
 /// Only http and https go to the network, with the platform's certificate checks; .NET never follows a
 /// redirect from https to http. Cookies are neither sent nor kept. Local reads are allowed only inside the
 /// folders the caller names. A response outside 2xx is an error ("HTTP 404 Not Found"); its body is kept
-/// for the caller but never counts as content.
+/// for the caller but never counts as content. A body past <see cref="MaxBytes"/> (counted as it is read, after
+/// decompression) ends the transfer with an error; with a <see cref="BodyFile"/> the body goes to that file
+/// instead of memory, and the file is deleted unless the transfer succeeded and it was moved away.
 /// </remarks>
 public sealed class WebTransfer : IDisposable
 {
@@ -65,6 +68,9 @@ public sealed class WebTransfer : IDisposable
     int _responseCode;
     List<KeyValuePair<string, string>> _responseHeaders = new();
     byte[]? _data;
+    long _bodyLength;
+    string _bodySha256 = "";
+    string? _bodyFile;
     Texture2D? _texture;
     SceneBundle? _bundle;
 
@@ -85,6 +91,26 @@ public sealed class WebTransfer : IDisposable
 
     public WebTransferHandler Handler { get; set; } = WebTransferHandler.BUFFER;
 
+    /// <summary>Most bytes the body may have; negative for no limit. Set before <see cref="Send"/>.</summary>
+    public long MaxBytes { get; set; } = -1;
+
+    /// <summary>When set before <see cref="Send"/>, the body is written to this file rather than kept in memory.</summary>
+    public string? BodyFile
+    {
+        get => _bodyFile;
+        set
+        {
+            if (_started) throw new InvalidOperationException("The body file is chosen before the transfer is sent.");
+            _bodyFile = value;
+        }
+    }
+
+    /// <summary>The body's length in bytes, once done.</summary>
+    public long BodyLength => _isDone ? _bodyLength : 0;
+
+    /// <summary>The body's SHA-256 in lower-case hex, once done.</summary>
+    public string BodySha256 => _isDone ? _bodySha256 : "";
+
     public bool IsDone => _isDone;
     public bool IsLocalFile => Url.StartsWith("file:", StringComparison.OrdinalIgnoreCase);
 
@@ -102,8 +128,42 @@ public sealed class WebTransfer : IDisposable
     /// <summary>Response headers in the order received; a header sent on several lines comes as one, its values joined by ", ".</summary>
     public IReadOnlyList<KeyValuePair<string, string>> ResponseHeaders => _isDone ? _responseHeaders : [];
 
-    public byte[]? Data => _isDone ? _data : null;
-    public string Text => _isDone && _data is not null ? Encoding.UTF8.GetString(_data) : "";
+    /// <summary>The body; one written to a <see cref="BodyFile"/> is read from it on first use.</summary>
+    public byte[]? Data
+    {
+        get
+        {
+            return _isDone ? LoadBody() : null;
+        }
+    }
+
+    byte[]? LoadBody()
+    {
+        if (_data is null && _bodyFile is not null && _error is null && File.Exists(_bodyFile)) _data = File.ReadAllBytes(_bodyFile);
+        return _data;
+    }
+
+    public string Text => Data is { } data ? Encoding.UTF8.GetString(data) : "";
+
+    /// <summary>Moves a finished body file to <paramref name="path"/> (replacing what is there); it is then kept.</summary>
+    public void MoveBodyTo(string path)
+    {
+        if (!_isDone || _bodyFile is null) throw new InvalidOperationException("Only a finished transfer's body file can be moved.");
+        File.Move(_bodyFile, path, overwrite: true);
+        _bodyFile = path;
+        _keepBodyFile = true;
+    }
+
+    bool _keepBodyFile;
+
+    /// <summary>Takes a finished body file into memory and deletes it (a body that may not be kept on disk).</summary>
+    public void TakeBodyIntoMemory()
+    {
+        if (!_isDone || _bodyFile is null) return;
+        LoadBody();
+        DeleteBodyFile();
+        _bodyFile = null;
+    }
     public Texture2D? Texture => _isDone ? _texture : null;
     public SceneBundle? Bundle => _isDone ? _bundle : null;
 
@@ -154,6 +214,21 @@ public sealed class WebTransfer : IDisposable
         if (_disposed) return;
         Abort();
         _disposed = true;
+        // A worker still running deletes its file itself when it sees the abort.
+        if (_isDone) DeleteBodyFile();
+    }
+
+    void DeleteBodyFile()
+    {
+        if (_bodyFile is null || _keepBodyFile) return;
+        try
+        {
+            File.Delete(_bodyFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[WebTransfer] Could not delete [" + _bodyFile + "]: " + e.Message);
+        }
     }
 
     async Task RunAsync(CancellationToken token)
@@ -162,7 +237,7 @@ public sealed class WebTransfer : IDisposable
         {
             if (IsLocalFile) await ReadFileAsync(token).ConfigureAwait(false);
             else await DownloadAsync(token).ConfigureAwait(false);
-            if (_error is null && _data is not null && (_responseCode is >= 200 and < 300)) ReadContent();
+            if (_error is null && Handler != WebTransferHandler.BUFFER && LoadBody() is not null && (_responseCode is >= 200 and < 300)) ReadContent();
         }
         catch (OperationCanceledException)
         {
@@ -180,7 +255,9 @@ public sealed class WebTransfer : IDisposable
         }
         finally
         {
+            if (_error is not null) DeleteBodyFile();
             _isDone = true;
+            if (_disposed) DeleteBodyFile();
         }
     }
 
@@ -205,9 +282,15 @@ public sealed class WebTransfer : IDisposable
         Interlocked.Exchange(ref _contentLength, response.Content.Headers.ContentLength ?? -1);
         Volatile.Write(ref _responseCode, (int)response.StatusCode);
 
+        // A length announced past the limit is refused before any of the body is read.
+        if (MaxBytes >= 0 && response.Content.Headers.ContentLength > MaxBytes)
+        {
+            Refuse("The response is larger than the limit of " + MaxBytes + " bytes.");
+            return;
+        }
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         _data = await ReadAllAsync(stream, token).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode) _error = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+        if (_error is null && !response.IsSuccessStatusCode) _error = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
     }
 
     async Task ReadFileAsync(CancellationToken token)
@@ -238,17 +321,31 @@ public sealed class WebTransfer : IDisposable
         Volatile.Write(ref _responseCode, 200);
     }
 
-    async Task<byte[]> ReadAllAsync(Stream stream, CancellationToken token)
+    /// <summary>Reads the body into memory, or into the body file, hashing it on the way; null past the byte limit.</summary>
+    async Task<byte[]?> ReadAllAsync(Stream stream, CancellationToken token)
     {
         var buffer = new byte[CHUNK];
-        var all = new MemoryStream();
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        await using Stream sink = _bodyFile is null
+            ? new MemoryStream()
+            : new FileStream(_bodyFile, FileMode.Create, FileAccess.Write, FileShare.None, CHUNK, useAsync: true);
+        long total = 0;
         int read;
         while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            all.Write(buffer, 0, read);
+            total += read;
+            if (MaxBytes >= 0 && total > MaxBytes)
+            {
+                Refuse("The response is larger than the limit of " + MaxBytes + " bytes.");
+                return null;
+            }
+            hash.AppendData(buffer, 0, read);
+            await sink.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
             Interlocked.Add(ref _bytesReceived, read);
         }
-        return all.ToArray();
+        _bodyLength = total;
+        _bodySha256 = Convert.ToHexStringLower(hash.GetHashAndReset());
+        return sink is MemoryStream memory ? memory.ToArray() : null;
     }
 
     void ReadContent()
@@ -257,10 +354,10 @@ public sealed class WebTransfer : IDisposable
         switch (Handler)
         {
             case WebTransferHandler.TEXTURE:
-                _texture = Texture2D.Decode(_data!, out problem, SourceName);
+                _texture = Texture2D.Decode(LoadBody()!, out problem, SourceName);
                 break;
             case WebTransferHandler.ASSET_BUNDLE:
-                _bundle = SceneBundle.Read(_data!, SourceName, out problem);
+                _bundle = SceneBundle.Read(LoadBody()!, SourceName, out problem);
                 break;
         }
         if (problem is null) return;

@@ -1,3 +1,5 @@
+using Forecourt.Engine;
+
 namespace KeltraEngine;
 
 /// <summary>
@@ -5,6 +7,10 @@ namespace KeltraEngine;
 /// and the active list and is never made again, so handing out and taking back allocate nothing. The free
 /// list's front is handed out next; the active list runs from the longest-held item (front) to the newest.
 /// </summary>
+/// <remarks>
+/// Engine objects can be destroyed under the pool (with the level they were in, while the pool lives on):
+/// such an item is never handed out nor taken back; it leaves the pool, which is that much smaller.
+/// </remarks>
 public class ObjectPool<T>
 {
     public delegate T DInternalAlloc();
@@ -50,6 +56,11 @@ public class ObjectPool<T>
     public T? Allocate()
     {
         var node = _freeList.First;
+        while (node is not null && IsDestroyed(node.Value))
+        {
+            _freeList.Remove(node);
+            node = _freeList.First;
+        }
         if (node is null) return default;
         _freeList.Remove(node);
         _activeList.AddLast(node);
@@ -63,8 +74,10 @@ public class ObjectPool<T>
         var node = GetActiveListNode(obj);
         if (node is null) return;
         _activeList.Remove(node);
-        _freeList.AddLast(node);
+        if (!IsDestroyed(obj)) _freeList.AddLast(node);
     }
+
+    static bool IsDestroyed(T obj) => obj is EngineObject engineObject && engineObject.IsDestroyed;
 
     /// <summary>Takes back up to <paramref name="count"/> of the longest-held items.</summary>
     public void FreeOldest(int count)

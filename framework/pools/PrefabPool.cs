@@ -268,14 +268,15 @@ public class PrefabPool : Component, IObjectInstantiator
     public void FreeInstance(SceneObject? instance)
     {
         if (instance is null) return;
-        SetInstanceStateFree(instance);
+        if (Alive(instance)) SetInstanceStateFree(instance);
         _instancePool?.Free(instance);
     }
 
     public void FreeAllInstances()
     {
         if (_instancePool is null) return;
-        foreach (var instance in _instancePool.ActiveObjects) SetInstanceStateFree(instance);
+        foreach (var instance in _instancePool.ActiveObjects)
+            if (Alive(instance)) SetInstanceStateFree(instance);
         _instancePool.FreeAll();
     }
 

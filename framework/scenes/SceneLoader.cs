@@ -272,6 +272,9 @@ public sealed class SceneLoader : Component, InitialisationProxy.ITarget
 
     public string persistantFilePath() => persistantFilePath(levelName);
 
+    /// <summary>A bundle file for the scene is in the package folder or the data folder.</summary>
+    public static bool HasSceneBundle(string sceneName) => File.Exists(streamingFilePath(sceneName)) || File.Exists(persistantFilePath(sceneName));
+
     static string streamingFilePath(string sceneName) => DataPaths.ReadOnlyDataPath + "/" + GetPlatformFolder() + "/" + sceneName + SceneBundle.FILE_EXTENSION;
 
     static string persistantFilePath(string sceneName) => DataPaths.PersistentDataPath + "/" + GetPlatformFolder() + "/" + sceneName + SceneBundle.FILE_EXTENSION;

@@ -156,6 +156,10 @@ public partial class ScreenBase : Component
     /// because the screen is still in another flow (logged; nothing changes and the callback never runs).
     /// A screen still tweening out finishes that exit first (its callbacks run once) and is then shown.
     /// </summary>
+    /// <summary>A show in <paramref name="screenFlow"/> would be refused: the screen is in another flow and not on its way out of it.</summary>
+    public bool IsShownInAnotherFlow(ScreenFlow? screenFlow) =>
+        _screenFlow is not null && _screenFlow != screenFlow && _tweenType != ScreenTweenType.TweenOut;
+
     public bool ShowScreen(ScreenFlow? screenFlow, bool isScreenTransition, Action? onComplete)
     {
         if (!_initialised) Initialise();

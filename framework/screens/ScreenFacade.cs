@@ -323,10 +323,17 @@ public sealed partial class ScreenFacade : Component
 
     /// <summary>
     /// Shows a screen in a flow of its own above the others. The flow goes back to the pool when it ends (after
-    /// <paramref name="onFlowEnd"/>). With no free flow nothing is shown and neither callback is ever called.
+    /// <paramref name="onFlowEnd"/>). With no free flow, or when the screen is already shown in another flow,
+    /// nothing is shown and neither callback is ever called.
     /// </summary>
     public void ShowPopupOverlay(ScreenBase? screen, Action? onShowComplete, Action? onFlowEnd)
     {
+        // A popup already up stays in its own flow: a second flow would record it as its screen and never end.
+        if (Alive(screen) && screen!.IsShownInAnotherFlow(null))
+        {
+            EngineLog.Error("ScreenFacade: ShowPopupOverlay: '" + screen.SceneObject.Name + "' is already shown in another flow; it is not shown again", this);
+            return;
+        }
         ScreenFlow? newFlow = null;
         newFlow = CreateScreenFlow(() =>
         {

@@ -135,7 +135,7 @@ public sealed class ScreenFlow
         switch (_screenTransition._pCurrentStage)
         {
             case ScreenTransition.EStage.IN:
-                _screenTransition.Cancel();
+                _screenTransition.Cancel(nextScreen);
                 break;
             case ScreenTransition.EStage.OUT:
                 _screenTransition.Modify(nextScreen, done);

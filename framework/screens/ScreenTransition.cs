@@ -132,7 +132,15 @@ public sealed class ScreenTransition : IScreenTransitionManager
     /// Takes back a running IN stage: the incoming screen and its layers exit at once, without tweens, and the
     /// caller that started this move is never told of its completion.
     /// </summary>
-    public void Cancel()
+    public void Cancel() => Cancel(null, isRedirect: false);
+
+    /// <summary>
+    /// As <see cref="Cancel()"/>, for a redirect to <paramref name="nextScreen"/>: the layers kept from the
+    /// outgoing screen exit too, unless the next screen has them, so only the next screen's layers stay showing.
+    /// </summary>
+    public void Cancel(ScreenBase? nextScreen) => Cancel(nextScreen, isRedirect: true);
+
+    void Cancel(ScreenBase? nextScreen, bool isRedirect)
     {
         if (_currStage != EStage.IN)
         {
@@ -145,6 +153,9 @@ public sealed class ScreenTransition : IScreenTransitionManager
             foreach (var layer in _screenIn!._pLayers)
                 if (EngineObject.Alive(layer) && !_keepLayers.Contains(layer)) CancelShow(layer);
         }
+        if (isRedirect)
+            foreach (var layer in _keepLayers)
+                if (EngineObject.Alive(layer) && !(EngineObject.Alive(nextScreen) && nextScreen!._pLayers.Contains(layer))) CancelShow(layer);
         _onComplete = null;
         _currStage = EStage.NULL;
         _currJobs = null;

@@ -5,7 +5,8 @@ using KeltraEngine;
 /// <summary>
 /// The scene the game starts in: the screen facade on the UI canvas with the back button, and the boot jobs
 /// under the initialisation facade (both survive scene changes): the screen loader, which makes the game's
-/// screens from their templates, and the first screen, the loading cover. When those jobs have finished the
+/// screens from their templates, the first screen, the loading cover, and the fidelity facade, which decides the
+/// quality level the game runs at. When those jobs have finished the
 /// station is loaded in its place; its own boot jobs (the pools, the money) join the same facade, and once they
 /// have finished the in-game screen is shown.
 /// </summary>
@@ -16,6 +17,10 @@ public static class BootScene
     /// <summary>The UI is laid out for this screen and scaled to the window, halfway between fitting its width and its height.</summary>
     static readonly Vector2 ReferenceResolution = new(1280, 720);
     const float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>The frame rate the game asks for, and the quality level it runs at on a device rated low (a software renderer always is).</summary>
+    public const int TargetFrameRate = 60;
+    public const string LowFidelityQuality = "Medium";
 
     public static void Build(Scene scene)
     {
@@ -34,11 +39,13 @@ public static class BootScene
 
         var boot = new SceneObject("InitialisationFacade");
         boot.AddComponent<InitialisationFacade>()._orderByNumberPrefix = true;
+        Fidelity(boot.Transform);
         var loader = new SceneObject("1 Screens", boot.Transform).AddComponent<ScreenLoader>();
         loader.screensToLoad =
         [
             new(GameScreens.Template(GameScreens.LoadingTemplate)), new(GameScreens.Template(GameScreens.InGameTemplate)),
             new(GameScreens.Template(SettingsScreenLayout.Template)), new(GameScreens.Template(GameScreens.WelcomeBackTemplate)),
+            new(GameScreens.Template(GameScreens.FranchiseTemplate)), new(GameScreens.Template(GameScreens.StatsTemplate)),
         ];
         var first = new SceneObject("2 Loading screen", boot.Transform).AddComponent<ScreenFlowInit>();
         first._screenName = GameScreens.LoadingTemplate;
@@ -47,5 +54,20 @@ public static class BootScene
         // The clips are made after the loading cover shows (it takes a moment); the sound facade waits for them.
         GameSounds.CreateFacade(loaderName: "3 Sound clips");
         new SceneObject("Station start").AddComponent<StationStart>();
+    }
+
+    /// <summary>
+    /// The fidelity facade and its boot job: it rates the device once and, rated low, runs the game at
+    /// <see cref="LowFidelityQuality"/> (a level given on the command line holds over it) and has the
+    /// low-fidelity components adapt what they sit on.
+    /// </summary>
+    public static FidelityFacade Fidelity(Transform bootJobs)
+    {
+        var facade = new SceneObject("FidelityFacade").AddComponent<FidelityFacade>();
+        facade._targetFrameRate = TargetFrameRate;
+        facade._lowFidelityQuality = LowFidelityQuality;
+        facade._isForceLowFidelity = Device.Graphics.IsSoftwareRenderer;
+        new SceneObject("Fidelity", bootJobs).AddComponent<InitialisationProxy>()._targetScript = facade;
+        return facade;
     }
 }

@@ -25,6 +25,22 @@ public static class GlobalDefines
     /// <summary>1 once the first-minute guide has done its work (int).</summary>
     public const string SK_GUIDE_DONE = "GUIDE_DONE";
 
+    /// <summary>Money earned in play and while away, over every station sold and this one; spending never lowers it (text).</summary>
+    public const string SK_LIFETIME_EARNINGS = "LIFETIME_EARNINGS";
+    /// <summary>Stars owned, from franchise sales (int).</summary>
+    public const string SK_STARS = "STARS";
+    /// <summary>Stations sold (int).</summary>
+    public const string SK_FRANCHISES = "FRANCHISES";
+
+    // The statistics page's counters: numbers as int, money and seconds as invariant text.
+    public const string SK_STAT_TIME_PLAYED = "STAT_TIME_PLAYED";
+    public const string SK_STAT_CARS_SERVED = "STAT_CARS_SERVED";
+    public const string SK_STAT_CUSTOMERS_PAID = "STAT_CUSTOMERS_PAID";
+    public const string SK_STAT_WASHES = "STAT_WASHES";
+    /// <summary>Money earned by this station since it was last sold.</summary>
+    public const string SK_STAT_STATION_EARNINGS = "STAT_STATION_EARNINGS";
+    public const string SK_STAT_BEST_EARN_RATE = "STAT_BEST_EARN_RATE";
+
     public const string MAXIMUM_TEXT = "MAXIMUM";
 
     static readonly string[] _doubleStringPrefix =

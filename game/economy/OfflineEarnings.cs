@@ -96,6 +96,14 @@ public class OfflineEarnings : Component
         return grant;
     }
 
+    /// <summary>Forgets the play counted so far: a sold station's rate says nothing of the next one's.</summary>
+    public void ForgetRate()
+    {
+        Array.Clear(_earnedPerSecond);
+        _slot = _completedSlots = 0;
+        _slotElapsed = _secondsPlayed = 0;
+    }
+
     /// <summary>Stores the time of this save, the latest save time and, after a minute of play, the recent earning rate; flushed with them.</summary>
     public void Save()
     {
@@ -213,14 +221,14 @@ public class OfflineEarnings : Component
     }
 
     /// <summary>
-    /// Every bought till and car wash at its level, each serving without a pause: more than any station earns,
-    /// since cars and customers take time to come.
+    /// Every bought till and car wash at its level, each serving without a pause, with the stars' multiplier:
+    /// more than any station earns, since cars and customers take time to come.
     /// </summary>
     static double BestPossibleRate()
     {
         if (GlobalDataManager._pUpgradeData is not { } tables) return 0;
         var controller = GameController._pInstance;
-        return BestRate(tables, EAreaType.PAY, controller?._areaPays) + BestRate(tables, EAreaType.CAR_WASH, controller?._areaCarWashes);
+        return Franchise._pRewardMultiplier * (BestRate(tables, EAreaType.PAY, controller?._areaPays) + BestRate(tables, EAreaType.CAR_WASH, controller?._areaCarWashes));
     }
 
     static double BestRate(UpgradeData tables, EAreaType type, AreaBase?[]? areas)

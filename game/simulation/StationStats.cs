@@ -14,6 +14,8 @@ public static class StationStats
     public static double _pMoneyEarned { get; private set; }
     public static int _pMostCarsOut { get; private set; }
     public static int _pMostCustomersOut { get; private set; }
+    /// <summary>What the balance lost at the sales of the station (its balance less the new station's start money): gone, but not spent.</summary>
+    public static double _pMoneyLeftAtSales { get; private set; }
 
     internal static void CarSpawned(int carsOut)
     {
@@ -32,11 +34,12 @@ public static class StationStats
     internal static void CarLeftUnserved() => _pCarsLeftUnserved++;
     internal static void CustomerPaid() => _pCustomersPaid++;
     internal static void MoneyEarnedInPlay(double amount) => _pMoneyEarned += amount;
+    internal static void StationSold(double balance) => _pMoneyLeftAtSales += balance;
 
     internal static void ResetStatics()
     {
         _pCarsSpawned = _pHeroCars = _pCarsRefuelled = _pCarsWashed = _pCarsLeftUnserved = _pCustomersPaid = 0;
-        _pMoneyEarned = 0;
+        _pMoneyEarned = _pMoneyLeftAtSales = 0;
         _pMostCarsOut = _pMostCustomersOut = 0;
     }
 }

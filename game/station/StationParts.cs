@@ -8,6 +8,8 @@ public sealed class StationParts
     public CurrencyController Currency = null!;
     public GameController Controller = null!;
     public OfflineEarnings Offline = null!;
+    public Franchise Franchise = null!;
+    public StationRecords Records = null!;
     public FirstMinuteGuide Guide = null!;
     public PaymentFloats Floats = null!;
     public PurchasePop Pop = null!;

@@ -176,6 +176,9 @@ public static class StationScene
         controller._areaPumps = [.. parts.Pumps];
         controller._areaPays = [.. parts.Tills];
         controller._areaCarWashes = [.. parts.CarWashes];
+        // Before the offline earnings: it counts their grant and raises the best rate they check it against.
+        parts.Franchise = new SceneObject("Franchise").AddComponent<Franchise>();
+        parts.Records = parts.Franchise.SceneObject.AddComponent<StationRecords>();
         // After the money and the areas are loaded: it pays for the time away before anything is saved.
         parts.Offline = new SceneObject("OfflineEarnings").AddComponent<OfflineEarnings>();
         parts.Offline.SceneObject.AddComponent<WelcomeBackPresenter>();
@@ -214,8 +217,9 @@ public static class StationScene
     {
         if (!InitialisationFacade._pExists) parts.Facade = new SceneObject("InitialisationFacade").AddComponent<InitialisationFacade>();
         if (!SoundFacade._pExists) parts.SoundFacade = GameSounds.CreateFacade();
-        parts.Sounds = new SceneObject("StationSounds").AddComponent<StationSounds>();
         var jobs = new SceneObject("Station boot jobs").Transform;
+        if (!FidelityFacade._pExists) BootScene.Fidelity(jobs);
+        parts.Sounds = new SceneObject("StationSounds").AddComponent<StationSounds>();
         new SceneObject("Pools", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Pools;
         new SceneObject("Currency", jobs).AddComponent<InitialisationProxy>()._targetScript = parts.Currency;
     }

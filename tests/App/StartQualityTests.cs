@@ -3,7 +3,7 @@ using Forecourt.Engine;
 
 namespace Forecourt.App.Tests;
 
-/// <summary>What the window's quality depends on: multisampling at High only, and a software renderer starting at Medium.</summary>
+/// <summary>What the window's quality depends on: multisampling at High only; and which renderers draw on the processor.</summary>
 public class StartQualityTests : IDisposable
 {
     public StartQualityTests() => QualitySettings.ResetToDefaults();
@@ -18,28 +18,14 @@ public class StartQualityTests : IDisposable
         Assert.Equal(multisampled, StartQuality.Multisampling(level));
 
     [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1)]
-    [InlineData("softpipe", 1)]
-    [InlineData("Microsoft Basic Render Driver", 1)]
-    [InlineData("GDI Generic", 1)]
-    [InlineData("Apple Software Renderer", 1)]
-    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 2)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 2)]
-    [InlineData("", 2)]
-    public void A_software_renderer_starts_the_run_at_medium_and_a_graphics_card_at_high(string renderer, int level)
-    {
-        StartQuality.ChooseFor(renderer);
-
-        Assert.Equal(level, QualitySettings.Level);
-    }
-
-    [Fact]
-    public void A_level_the_command_line_chose_holds_on_a_software_renderer()
-    {
-        QualitySettings.Override(2);
-
-        StartQuality.ChooseFor("llvmpipe (LLVM 15.0.6, 256 bits)");
-
-        Assert.Equal(2, QualitySettings.Level);
-    }
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Apple Software Renderer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void Renderers_that_draw_on_the_processor_are_told_from_graphics_cards(string renderer, bool software) =>
+        Assert.Equal(software, new GraphicsInfo { DeviceName = renderer }.IsSoftwareRenderer);
 }

@@ -82,12 +82,12 @@ public abstract class JobBase
 
     /// <summary>
     /// The reward of an area's level as money earned in play. A level beyond the table (a save from a build with
-    /// more levels) is paid at the top level.
+    /// more levels) is paid at the top level. The stars owned raise every reward.
     /// </summary>
     protected static void PayReward(AreaBase area, double[]? rewards)
     {
         if (rewards is not { Length: > 0 } || CurrencyController._pInstance is not { } currency) return;
-        double reward = rewards[Math.Clamp(area._pLevel, 0, rewards.Length - 1)];
+        double reward = rewards[Math.Clamp(area._pLevel, 0, rewards.Length - 1)] * Franchise._pRewardMultiplier;
         double before = currency._pMoney;
         currency.AddMoney(reward, EMoneyAddedAction.IN_GAME_EARNINGS);
         StationStats.MoneyEarnedInPlay(reward);

@@ -15,7 +15,8 @@ public static partial class GameScreens
 
     /// <summary>The loading cover lies over the game while it fades out.</summary>
     const int LoadingDepth = 10, InGameDepth = 0;
-    const float LoadingFadeOut = 0.6f;
+    // Short: the fade is part of the wait before the game can be played.
+    const float LoadingFadeOut = 0.25f;
 
     // The game's UI colours, shared by its screens.
     static readonly Color Night = new(0.08f, 0.11f, 0.18f);
@@ -49,6 +50,8 @@ public static partial class GameScreens
         Assets.RegisterTemplate(InGameTemplate, BuildInGame);
         SettingsScreenLayout.RegisterTemplate();
         Assets.RegisterTemplate(WelcomeBackTemplate, BuildWelcomeBack);
+        Assets.RegisterTemplate(FranchiseTemplate, BuildFranchise);
+        Assets.RegisterTemplate(StatsTemplate, BuildStats);
     }
 
     public static ScreenBase Template(string name) =>
@@ -78,10 +81,11 @@ public static partial class GameScreens
         cover.RaycastTarget = true;
         var title = Rect(root.Transform, "Title", Centre, Centre, new Vector2(0, 40), new Vector2(900, 120));
         Label(title.Transform, "FORECOURT", 96f, Gold);
-        var note = Rect(root.Transform, "Loading", Centre, Centre, new Vector2(0, -60), new Vector2(600, 60));
-        Label(note.Transform, "Opening the station...", 32f, new Color(0.85f, 0.88f, 0.95f));
+        var note = Rect(root.Transform, "Loading", Centre, Centre, new Vector2(0, -60), new Vector2(1100, 60));
+        var noteText = Label(note.Transform, "Opening the station...", 32f, new Color(0.85f, 0.88f, 0.95f));
 
         var screen = root.AddComponent<ScreenLoading>();
+        screen._note = noteText;
         screen._pDepth = LoadingDepth;
         var fade = root.AddComponent<ScreenFadeTweener>();
         fade._isAutoTweenOut = true;
@@ -117,6 +121,7 @@ public static partial class GameScreens
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
         SettingsScreenLayout.AddSettingsButton(settings, screen);
+        BuildLongGameHud(safe, money, screen);
         screen._areaPanel = BuildAreaPanel(safe.Transform, screen, clearOfTop: HudInset + HudHeight + CloseButtonSize / 2 + HudInset);
         (screen._saveProblemBanner, screen._saveProblemText) = BuildSaveProblemBanner(safe.Transform);
         return root;

@@ -8,14 +8,11 @@ using static KeltraEngine.SoundFacade;
 /// which keeps them between runs. It closes with its close button, a tap beside it, or the back button. While it
 /// is open the camera holds still and the keyboard or a game pad moves between its buttons.
 /// </summary>
-public class ScreenSettings : ScreenBaseProject<ScreenSettings>
+public class ScreenSettings : ScreenPanelProject<ScreenSettings>
 {
     public const string DEBUG_LOG_PREFIX = "[ScreenSettings] ";
     public const string ON_TEXT = "ON";
     public const string OFF_TEXT = "OFF";
-
-    /// <summary>The card holding the panel's buttons, handed to the keyboard play while the panel shows.</summary>
-    public RectTransform? _card;
 
     public Button? _musicToggle;
     public Text? _musicToggleText;
@@ -31,15 +28,9 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
     public const eVolumeChannels SOUND_CHANNEL = eVolumeChannels.SFX_MASTER;
 
     [NonSerialized] Action<float>? _onMusicVolume, _onSoundVolume;
-    [NonSerialized] bool _heldCamera, _panWasAllowed, _handedToKeyboard;
 
-    /// <summary>Opens the panel over the game, unless it is already open.</summary>
-    public static void Open()
-    {
-        if (_pInstance is not { } settings || settings._pIsShowing) return;
-        GameSounds.Play(GameSounds.PANEL_OPEN);
-        Facades<ScreenFacade>.Instance?.ShowPopupOverlay(settings, null, null);
-    }
+    /// <summary>The arrow keys or a game pad move between its buttons, the music's first.</summary>
+    protected override Button? _pFirstButton => _musicToggle;
 
     protected override void Awake()
     {
@@ -50,7 +41,6 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
 
     protected override void OnDestroy()
     {
-        GiveBackControls();
         if (_musicSlider is not null) _musicSlider.ValueChanged -= _onMusicVolume;
         if (_soundSlider is not null) _soundSlider.ValueChanged -= _onSoundVolume;
         base.OnDestroy();
@@ -59,62 +49,17 @@ public class ScreenSettings : ScreenBaseProject<ScreenSettings>
     /// <summary>Shows the levels the facade holds now (the stored ones, after a restart).</summary>
     protected override void OnShowScreen()
     {
+        // A drag on a slider, or anywhere over the panel, must not pan the station under it: the base holds the camera.
         base.OnShowScreen();
-        // A drag on a slider, or anywhere over the panel, must not pan the station under it.
-        if (!_heldCamera)
-        {
-            _heldCamera = true;
-            _panWasAllowed = InputController._pCanPanAndZoom;
-            InputController._pCanPanAndZoom = false;
-        }
-        // The arrow keys or a game pad move between its buttons, the music's first.
-        if (_card is not null && KeyboardPlay._pInstance is { } keyboard)
-        {
-            keyboard.ShowPanel(_card.Transform, _musicToggle);
-            _handedToKeyboard = true;
-        }
         _musicSlider?.SetValueWithoutNotify(GetVolumeLevel(MUSIC_CHANNEL));
         _soundSlider?.SetValueWithoutNotify(GetVolumeLevel(SOUND_CHANNEL));
         ShowToggle(_musicToggle, _musicToggleText, _musicSlider, MUSIC_CHANNEL);
         ShowToggle(_soundToggle, _soundToggleText, _soundSlider, SOUND_CHANNEL);
     }
 
-    protected override void OnExitScreen()
-    {
-        base.OnExitScreen();
-        GiveBackControls();
-    }
-
-    void GiveBackControls()
-    {
-        if (_handedToKeyboard)
-        {
-            _handedToKeyboard = false;
-            KeyboardPlay._pInstance?.HidePanel();
-        }
-        if (!_heldCamera) return;
-        _heldCamera = false;
-        InputController._pCanPanAndZoom = _panWasAllowed;
-    }
-
     public void BtnOnToggleMusic() => Toggle(_musicToggle, _musicToggleText, _musicSlider, MUSIC_CHANNEL);
 
     public void BtnOnToggleSound() => Toggle(_soundToggle, _soundToggleText, _soundSlider, SOUND_CHANNEL);
-
-    /// <summary>Bound to the close button and to a tap beside the panel.</summary>
-    public void BtnOnClose()
-    {
-        if (!_pIsShowing) return;
-        GameSounds.Play(GameSounds.PANEL_CLOSE);
-        EndFlow(null);
-    }
-
-    protected override void OnDeviceBackButtonPressed(ref bool isHandled)
-    {
-        if (!_pIsShowing) return;
-        BtnOnClose();
-        isHandled = true;
-    }
 
     void Toggle(Button? button, Text? label, Slider? slider, eVolumeChannels channel)
     {

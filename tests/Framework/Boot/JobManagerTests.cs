@@ -1,4 +1,5 @@
 using KeltraEngine;
+using Forecourt.Engine;
 using static KeltraEngine.JobManager;
 
 namespace Forecourt.Framework.Tests.Boot;
@@ -11,6 +12,7 @@ public sealed class JobManagerTests
         public int Refusals;
         public int Updates = 1;
         public Action? OnStart;
+        public Action? OnUpdate;
         int _updated;
 
         public string _pName => name;
@@ -26,6 +28,7 @@ public sealed class JobManagerTests
 
         public void Update()
         {
+            OnUpdate?.Invoke();
             _updated++;
             log.Add("update " + name);
         }
@@ -198,5 +201,116 @@ public sealed class JobManagerTests
         Assert.Single(_manager._pJobs);
         Assert.Equal("[JobManager:owner] ", _manager._pLogTag);
         Assert.Equal("[JobManager:[no owner]] ", new JobManager()._pLogTag);
+    }
+
+    public static TheoryData<string> FailingHooks => ["start", "update"];
+
+    [Theory]
+    [MemberData(nameof(FailingHooks))]
+    public void A_job_that_throws_fails_with_its_dependents_and_the_rest_still_finish(string hook)
+    {
+        var broken = Add("broken", updates: 2);
+        var dependent = Add("dependent", 1, broken);
+        var later = Add("later", 1, dependent);
+        var other = Add("other", updates: 3);
+        if (hook == "start") broken.OnStart = () => throw new InvalidOperationException("no clips");
+        else broken.OnUpdate = () => throw new InvalidOperationException("no clips");
+        using var logs = new LogCapture();
+
+        var lines = new List<string>();
+        for (int i = 0; i < 4; i++) lines.AddRange(Pass());
+
+        Assert.Equal([broken, dependent, later], _manager._pFailedJobs);
+        Assert.All(new IJob[] { broken, dependent, later, other }, j => Assert.Equal(EJobState.FINISHED, _manager.FindJobData(j)!._pState));
+        Assert.DoesNotContain("start dependent", lines);
+        Assert.DoesNotContain("start later", lines);
+        Assert.Contains("finished other", lines);
+        Assert.Single(lines, "all finished");
+        // Logged once, with its name and the exception; passes after that stay quiet.
+        var error = Assert.Single(logs.Errors, l => l.Contains("Job 'broken'"));
+        Assert.Contains("no clips", error);
+        Pass();
+        Assert.Equal(3, logs.Errors.Count());
+    }
+
+    [Fact]
+    public void A_failure_does_not_free_a_job_waiting_for_a_dependency_that_is_never_enabled()
+    {
+        var never = new Job("never", _log);
+        var broken = Add("broken");
+        broken.OnStart = () => throw new InvalidOperationException("boom");
+        var job = Add("job");
+        _manager.AddDependency(job, never);
+        using var logs = new LogCapture();
+
+        for (int i = 0; i < 3; i++) Assert.DoesNotContain("all finished", Pass());
+        Assert.Equal([broken], _manager._pFailedJobs);
+        Assert.Equal(2, _manager._pNumUnfinishedJobs);
+    }
+
+    [Fact]
+    public void A_dependency_that_closes_a_cycle_is_reported_once_naming_its_jobs_and_they_fail()
+    {
+        var a = Add("a");
+        var b = Add("b", 1, a);
+        var c = Add("c", 1, b);
+        var outside = Add("outside");
+        using var logs = new LogCapture();
+
+        _manager.AddDependency(a, c);
+        _manager.AddDependency(a, c);
+
+        var error = Assert.Single(logs.Errors);
+        Assert.Contains("a -> c -> b -> a", error);
+        var lines = Pass();
+        Assert.Equal(3, _manager._pFailedJobs.Count);
+        Assert.DoesNotContain(outside, _manager._pFailedJobs);
+        Assert.Equal(["finished a", "finished b", "finished c", "starting outside", "start outside", "update outside", "finished outside", "all finished"], lines);
+    }
+
+    [Fact]
+    public void A_job_that_depends_on_itself_is_a_cycle()
+    {
+        var a = Add("a");
+        using var logs = new LogCapture();
+
+        _manager.AddDependency(a, a);
+
+        Assert.Contains("a -> a", Assert.Single(logs.Errors));
+        Assert.Equal(["finished a", "all finished"], Pass());
+        Assert.Equal([a], _manager._pFailedJobs);
+    }
+
+    [Fact]
+    public void A_job_fails_itself_even_where_hook_failures_are_rethrown()
+    {
+        bool before = Forecourt.Engine.HookFailures.Rethrow;
+        Forecourt.Engine.HookFailures.Rethrow = true;
+        try
+        {
+            var broken = Add("broken");
+            broken.OnStart = () => throw new Forecourt.Engine.HookException("inner", new Exception());
+            using var logs = new LogCapture();
+
+            Assert.Contains("all finished", Pass());
+            Assert.Equal([broken], _manager._pFailedJobs);
+        }
+        finally
+        {
+            Forecourt.Engine.HookFailures.Rethrow = before;
+        }
+    }
+
+    [Fact]
+    public void An_unregistered_failed_job_leaves_the_failed_list()
+    {
+        var broken = Add("broken");
+        broken.OnStart = () => throw new InvalidOperationException("boom");
+        using var logs = new LogCapture();
+        Pass();
+
+        _manager.UnregisterJob(broken);
+
+        Assert.Empty(_manager._pFailedJobs);
     }
 }

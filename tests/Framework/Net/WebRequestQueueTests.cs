@@ -148,24 +148,29 @@ public sealed class WebRequestQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_request_that_never_reports_frees_its_place_at_the_deadline()
+    public void A_request_past_the_deadline_is_named_once_and_keeps_its_place_until_it_ends()
     {
         using var log = new LogCapture();
         _queue._requestDeadline = 1f;
-        var silent = Request("silent");
-        _queue.SendRequest(silent);
+        var slow = Request("slow");
+        _queue.SendRequest(slow);
         _queue.SendRequest(Request("next"));
         _queue.Update();
 
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 130; i++)
         {
             _host.Step();
             _queue.Update();
         }
 
-        Assert.Equal(["silent", "next"], _sent);
-        Assert.Equal(0, silent.Listeners);
-        Assert.Contains(log.Warnings, w => w.StartsWith("[WebRequestQueue] A request gave no result within 1 seconds", StringComparison.Ordinal));
+        // Its transfer may still run: sending the next one would break the limit of one at a time.
+        Assert.Equal(["slow"], _sent);
+        Assert.Single(log.Warnings, w => w.StartsWith("[WebRequestQueue] A request gave no result within 1 seconds", StringComparison.Ordinal));
+
+        slow.Finish();
+        _queue.Update();
+        Assert.Equal(["slow", "next"], _sent);
+        Assert.Equal(0, slow.Listeners);
     }
 
     [Fact]

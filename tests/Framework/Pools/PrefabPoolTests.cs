@@ -353,4 +353,27 @@ public sealed class PrefabPoolTests : IDisposable
         Assert.False(car.IsDestroyed);
         Assert.False(pool._pCanReuseInstances);
     }
+
+    [Fact]
+    public void Instances_destroyed_with_a_level_the_pool_outlives_are_never_taken_back_or_handed_out()
+    {
+        var pool = Cars(4);
+        var level = new SceneObject("Level");
+        var inLevel = pool.AllocateFromPool()!;
+        var kept = pool.AllocateFromPool()!;
+        inLevel.Transform.SetParent(level.Transform);
+        // A free instance the level took over too, such as one under a container the level owned.
+        pool._instances![3].Transform.SetParent(level.Transform);
+
+        EngineObject.Destroy(level);
+        pool.FreeInstance(inLevel);
+        pool.FreeInstance(kept);
+
+        var handedOut = new List<SceneObject?>();
+        for (int i = 0; i < 4; i++) handedOut.Add(pool.AllocateFromPool());
+        Assert.Equal([2, 1, -1, -1], handedOut.Select(SerialOf));
+        Assert.All(handedOut.OfType<SceneObject>(), o => Assert.True(EngineObject.Alive(o)));
+        _f.Host.Step();
+        Assert.Empty(_f.Log.Errors);
+    }
 }

@@ -126,6 +126,31 @@ public sealed class ScreenFacadeTests
     }
 
     [Fact]
+    public void A_popup_asked_for_twice_is_refused_the_second_time_and_leaves_no_flow_behind()
+    {
+        using var f = new ScreenFixture();
+        var game = f.Screen("Game");
+        var popup = f.Screen("Popup");
+        f.Facade.ShowScreen(game, false, true, null);
+        f.Facade.ShowPopupOverlay(popup, null, null);
+        int calls = 0;
+
+        f.Facade.ShowPopupOverlay(popup, () => calls++, () => calls++);
+
+        Assert.Equal(0, calls);
+        Assert.Single(f.Log.Errors, e => e.Contains("'Popup' is already shown in another flow"));
+        Assert.Equal(2, f.Facade._pActiveScreenFlows.Count);
+
+        // Once the popup ends the game is current again, and every overlay flow is free.
+        popup.EndFlow(null);
+        Assert.Same(game, f.Facade._pCurrentScreen);
+        Assert.Equal("Game", f.Facade._pCurrentLocation);
+        var others = Enumerable.Range(1, 3).Select(i => f.Screen("Other" + i)).ToArray();
+        foreach (var other in others) f.Facade.ShowPopupOverlay(other, null, null);
+        Assert.All(others, o => Assert.True(o._pIsShowing));
+    }
+
+    [Fact]
     public void A_popup_over_a_screen_of_the_same_depth_stays_on_top_for_the_current_screen_and_the_location()
     {
         using var f = new ScreenFixture();

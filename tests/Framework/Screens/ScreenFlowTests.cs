@@ -120,6 +120,40 @@ public sealed class ScreenFlowTests
         Assert.Equal([a], f.Main._pScreenHistory);
     }
 
+    public static TheoryData<string, bool, string[]> Redirects => new()
+    {
+        // Main and Shop share the layer; Shop is coming in when the next request comes.
+        { "to a screen without the shared layer", false, [] },
+        { "to a screen that has it too", true, ["Shared"] },
+        { "to no screen", false, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void After_a_redirect_in_the_in_stage_exactly_the_layers_of_the_screen_shown_are_showing(string what, bool nextShares, string[] showing)
+    {
+        using var f = new ScreenFixture();
+        var shared = f.Screen("Shared");
+        shared._isLayer = true;
+        var main = f.Screen("Main");
+        var shop = f.Screen("Shop", 0, new TestTweener(In: 1f));
+        var pause = f.Screen("Pause");
+        main.AddLayer(shared);
+        shop.AddLayer(shared);
+        if (nextShares) pause.AddLayer(shared);
+        f.Main.ShowScreen(main, false, true, null);
+        f.Main.ShowScreen(shop, false, true, null);
+        Assert.True(f.Main._pIsTransitioningIn);
+
+        if (what == "to no screen") f.Main.ShowNoScreen(false, true, null);
+        else f.Main.ShowScreen(pause, false, true, null);
+        f.Host.RunSeconds(1.5f);
+
+        Assert.True(showing.SequenceEqual(new[] { shared }.Where(l => l._pIsShowing).Select(l => l._pScreenName)), what);
+        Assert.False(shop._pIsShowing);
+        Assert.Equal(what != "to no screen", pause._pIsShowing);
+    }
+
     [Fact]
     public void A_request_during_the_in_stage_exits_the_incoming_screen_at_once_and_brings_the_new_one_in()
     {

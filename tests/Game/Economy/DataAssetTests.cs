@@ -46,6 +46,10 @@ public sealed class DataAssetTests : IDisposable
         { "GameData", Damaged("GameData", j => j["_carWashProbability"] = 130), "_carWashProbability", "is a percentage from 0 to 100 (it is 130)" },
         { "GameData", Damaged("GameData", j => j["_offlineEarningsFactor"] = 1.5), "_offlineEarningsFactor", "is a share of the earning rate from 0 to 1 (it is 1.5)" },
         { "GameData", Damaged("GameData", j => j["_offlineEarningsMaxHours"] = -8), "_offlineEarningsMaxHours", "is a number of hours from 0 to 336 (it is -8)" },
+        { "GameData", Damaged("GameData", j => j.Remove("_starRewardShare")), "_starRewardShare", "is missing" },
+        // A divisor of 0 would make every station worth infinite stars.
+        { "GameData", Damaged("GameData", j => j["_starEarningsDivisor"] = 0), "_starEarningsDivisor", "is an amount of money from 1 to 1e15 (it is 0)" },
+        { "GameData", Damaged("GameData", j => j["_starRewardShare"] = -0.1), "_starRewardShare", "is a share of a reward from 0 to 1 (it is -0.1)" },
         { "CommentData", Damaged("CommentData", j => j.Remove("_comments")), "_comments", "is missing" },
         { "UpgradeData", Damaged("UpgradeData", j => j["_paySpeedLevels"] = "fast"), "_paySpeedLevels", "" },
     };

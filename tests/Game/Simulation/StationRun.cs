@@ -22,7 +22,7 @@ sealed class StationRun(float frameTime = StationRun.Frame) : IDisposable
     /// <summary>Cars come clean (0) or dirty (100) as asked, with the shipped start money and tables.</summary>
     public StationRun WithDirtyCarChance(float percent)
     {
-        TestAssets.Use(Game, ("GameData", $$"""{ "_startMoney": 50, "_carWashProbability": {{percent}}, "_offlineEarningsFactor": 0.5, "_offlineEarningsMaxHours": 8 }"""));
+        TestAssets.Use(Game, ("GameData", $$"""{ "_startMoney": 50, "_carWashProbability": {{percent}}, "_offlineEarningsFactor": 0.5, "_offlineEarningsMaxHours": 8, "_starEarningsDivisor": 5600, "_starRewardShare": 0.1 }"""));
         return this;
     }
 
