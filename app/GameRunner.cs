@@ -88,7 +88,8 @@ public static class GameRunner
         var player = script is null ? null : new ScriptPlayer(script, loop.RequestScreenshot);
         player?.Install();
         var autoplay = options.Autoplay ? new Autoplay(options.AutoplayPauseEvery, output) : null;
-        var report = options.ReportPath is null ? null : new RunReport(autoplay);
+        var start = new StartTimes(loop);
+        var report = options.ReportPath is null ? null : new RunReport(autoplay, start);
         loop.StopRequested = () => stop.Requested;
         loop.BeforeFrame += () =>
         {
@@ -110,18 +111,24 @@ public static class GameRunner
         if (options.PrintStateHash) output.WriteLine($"forecourt: state hash {SceneHash.OfLoadedScenes():x16} after {loop.Frames} frames");
         if (loop.FailedScreenshots > 0) Console.Error.WriteLine($"forecourt: {loop.FailedScreenshots} screenshot(s) could not be written (see the log).");
         if (options.Headless) output.WriteLine($"forecourt: ran {loop.Frames} frames ({Time.UnscaledElapsed:F2} s) headless");
-        if (options.ReportFrameTimes) ReportFrameTimes(loop, output);
+        if (options.ReportFrameTimes) ReportFrameTimes(loop, start, output);
         if (report is not null && !report.Finish(loop.Frames, options.ReportPath!)) code = code == 0 ? 1 : code;
         return code;
     }
 
-    static void ReportFrameTimes(HostLoop loop, TextWriter output)
+    static void ReportFrameTimes(HostLoop loop, StartTimes start, TextWriter output)
     {
         static string Ms(double seconds) => $"{seconds * 1000:F2} ms";
+        output.WriteLine(start.PlayableMs is null
+            ? "forecourt: frames counted from the first ones after the warm-up (the in-game screen never showed)"
+            : "forecourt: frames counted from the moment the in-game screen showed");
         output.WriteLine($"forecourt: frame time over {loop.FrameTimes.Count} frames: mean {Ms(loop.FrameTimes.Mean)}, p99 {Ms(loop.FrameTimes.Percentile(99))}");
         output.WriteLine($"forecourt: frame interval: mean {Ms(loop.FrameIntervals.Mean)}, p99 {Ms(loop.FrameIntervals.Percentile(99))}, p1 {Ms(loop.FrameIntervals.Percentile(1))}");
         int measured = loop.MeasuredFrames;
         output.WriteLine($"forecourt: frames allocated {loop.AllocatedBytes} bytes over {measured} frames ({(measured == 0 ? 0 : loop.AllocatedBytes / (double)measured):F1} per frame)");
+        var (cpu, main) = loop.CpuSeconds();
+        string mainText = main is { } m ? $"main thread {Ms(measured == 0 ? 0 : m / measured)}, " : "";
+        output.WriteLine($"forecourt: processor time per frame: {mainText}whole process {Ms(measured == 0 ? 0 : cpu / measured)}");
     }
 
     /// <summary>The run's log beside the saves; a folder we can't write to only costs the log file.</summary>

@@ -11,7 +11,7 @@ namespace Forecourt.App;
 /// once and what the start paid for the time away; with autoplay, when the second pump, every area and every top
 /// level were reached. It only reads what the game counted; the run plays the same with or without it.
 /// </summary>
-public sealed class RunReport(Autoplay? autoplay = null)
+public sealed class RunReport(Autoplay? autoplay = null, StartTimes? start = null)
 {
     readonly Stopwatch _wall = Stopwatch.StartNew();
     double? _startMoney;
@@ -61,6 +61,8 @@ public sealed class RunReport(Autoplay? autoplay = null)
             Number(json, "simulated_seconds", Math.Round((double)Time.Elapsed, 3));
             json.WriteNumber("frames", frames);
             Number(json, "wall_seconds", Math.Round(wallSeconds, 3));
+            Number(json, "first_frame_ms", start?.FirstFrameMs is { } first ? Math.Round(first, 1) : null);
+            Number(json, "playable_ms", start?.PlayableMs is { } playable ? Math.Round(playable, 1) : null);
             json.WriteNumber("cars_spawned", StationStats._pCarsSpawned);
             json.WriteNumber("hero_cars", StationStats._pHeroCars);
             json.WriteNumber("cars_refuelled", StationStats._pCarsRefuelled);

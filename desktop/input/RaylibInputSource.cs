@@ -66,6 +66,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     void SampleRawButtons()
     {
         _rawWatch!.Drain(_raw);
+        // Asking where the window is goes to the X server and back: only when there is a click to place.
+        if (_raw.Count == 0) return;
         var origin = RL.Raylib.GetWindowPosition();
         foreach (var (down, screen) in _raw)
         {

@@ -6,7 +6,8 @@ namespace Forecourt.Desktop;
 
 /// <summary>
 /// Draws the UI: world-space canvases inside the 3D scene (depth-tested against it, later graphics over
-/// earlier ones), then screen-space canvases on top. Each graphic is drawn in its own rectangle's units
+/// earlier ones), then world-space canvases over the scene (not depth-tested, so no geometry cuts them), then
+/// screen-space canvases on top. Each graphic is drawn in its own rectangle's units
 /// through a matrix built from its corners, so scaled, rotated and world-space rectangles all take the same
 /// path. Allocates nothing per frame once its lists have grown.
 /// </summary>
@@ -24,9 +25,9 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
         var view = seen.GetValueOrDefault();
         var viewProj = view.View * view.Projection;
 
-        // World-space canvases come first in the list.
+        // World-space canvases come first in the list, those in the scene before those over it.
         int i = 0;
-        bool inWorld = false;
+        bool inWorld = false, overScene = false;
         for (; i < _items.Count && !IsOverlay(_items[i]); i++)
         {
             if (seen is null) continue;
@@ -37,12 +38,19 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
                 RL.Rlgl.DisableDepthMask();
                 inWorld = true;
             }
+            if (!overScene && _items[i].Canvas.RootCanvas.DrawOverScene)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.DisableDepthTest();
+                overScene = true;
+            }
             DrawWorldItem(_items[i], viewProj);
             drawn++;
         }
         if (inWorld)
         {
             RL.Rlgl.DrawRenderBatchActive();
+            if (overScene) RL.Rlgl.EnableDepthTest();
             RL.Rlgl.EnableDepthMask();
             RL.Rlgl.EnableBackfaceCulling();
             GlMatrices.End();

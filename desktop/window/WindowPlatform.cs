@@ -17,6 +17,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     public const int FocusedFramesPerSecond = 60;
     public const int UnfocusedFramesPerSecond = 10;
     const double MinimisedPollSeconds = 0.1;
+    const double WakeMarginSeconds = 0.0005;
 
     readonly DesktopOptions _options;
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -213,13 +214,14 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         // time starts the next one at once.
         double now = Clock;
         double due = double.IsNaN(_frameBegan) ? now : Math.Max(now, _frameBegan + frame);
+        // Sleeps only, never spins: an idle game must leave the processor alone. A sleep of 1 ms takes a little
+        // over 1 ms, so the frame starts once less than half of one is left: as often a little early as late.
         while (true)
         {
             ReadEvents();
             double left = due - Clock;
-            if (left <= 0) break;
-            if (left > 0.003) Thread.Sleep(1);
-            else Thread.SpinWait(50);
+            if (left < WakeMarginSeconds) break;
+            Thread.Sleep(1);
         }
         _frameBegan = Clock;
     }

@@ -249,4 +249,6 @@ public sealed class Camera : Component, IUiCamera
         screenPoint = new Vector2(p.X, p.Y);
         return p.Z > 0f;
     }
+
+    float IUiCamera.DepthOf(Vector3 worldPoint) => WorldToViewportPoint(worldPoint).Z;
 }

@@ -45,7 +45,7 @@ public static class EngineServices
         new("Coroutines",    Coroutines.Reset,        new Hook(FramePoint.Coroutines, Coroutines.RunStep), new Hook(FramePoint.EndOfFrame, Coroutines.RunEndOfFrame)),
         new("Input",         Input.ResetState,        new Hook(FramePoint.FrameStart, Input.Poll)),
         new("Jobs",          Jobs.Reset,              new Hook(FramePoint.StepStart, Jobs.DeliverResults)),
-        new("UI",            Ui.Reset,                new Hook(FramePoint.BeforeUpdate, Ui.DeliverPointer), new Hook(FramePoint.AfterLateUpdate, Ui.LayoutAll)),
+        new("UI",            Ui.Reset,                new Hook(FramePoint.BeforeUpdate, Ui.DeliverPointer), new Hook(FramePoint.AfterLateUpdate, Ui.EnsureLaidOut)),
         new("Physics",       PhysicsWorld.Reset,      new Hook(FramePoint.BeforeUpdate, TriggerStep.Run)),
         new("Tweens",        Tween.ResetState,        new Hook(FramePoint.AfterUpdate, Tween.Step)),
         new("GUI",           Gui.Reset,               new Hook(FramePoint.AfterEndOfFrame, GuiPass.Run)),

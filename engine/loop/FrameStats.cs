@@ -17,6 +17,8 @@ public sealed class FrameStats
         if (_count < _samples.Length) _count++;
     }
 
+    public void Clear() => _count = _next = 0;
+
     public double Mean => _count == 0 ? 0 : _samples.Take(_count).Average();
 
     public double Percentile(double p)

@@ -23,6 +23,8 @@ public sealed class HostLoop : IDisposable
     // Several may be asked for in one frame (a script, F12); each gets the frame drawn next.
     readonly List<string> _screenshots = new(4);
     double _lastFrameStart = double.NaN;
+    int _measureFrom = WarmUpFrames;
+    double _cpuFrom, _mainCpuFrom = double.NaN;
     bool _quitRequested, _paused, _disposed;
 
     public HostLoop(IHostPlatform platform, HostOptions? options = null)
@@ -43,13 +45,16 @@ public sealed class HostLoop : IDisposable
     /// <summary>Runs before each frame (the input-script player hooks in here).</summary>
     public event Action? BeforeFrame;
 
+    /// <summary>Runs after each frame is drawn, before the wait for the next one.</summary>
+    public event Action? AfterFrame;
+
     /// <summary>Asked before every frame, also while minimised: true ends the run (a stop signal arrived).</summary>
     public Func<bool>? StopRequested { get; set; }
 
     /// <summary>Frames run by <see cref="Run"/> or <see cref="Step"/>.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Time each frame's work took (step and drawing), in seconds.</summary>
+    /// <summary>Time each measured frame's work took (step and drawing), in seconds.</summary>
     public FrameStats FrameTimes { get; } = new(600);
 
     /// <summary>Time from one frame's start to the next, in seconds, after the warm-up frames: how even the pacing is.</summary>
@@ -59,7 +64,29 @@ public sealed class HostLoop : IDisposable
     public long AllocatedBytes { get; private set; }
 
     /// <summary>Frames counted in <see cref="AllocatedBytes"/>.</summary>
-    public int MeasuredFrames => Math.Max(0, Frames - WarmUpFrames);
+    public int MeasuredFrames => Math.Max(0, Frames - _measureFrom);
+
+    /// <summary>
+    /// The frame statistics start again from the next frame: what came before (a loading screen's frames, which
+    /// build the scene) is left out. The processor time counts from here too.
+    /// </summary>
+    public void RestartMeasurement()
+    {
+        FrameTimes.Clear();
+        FrameIntervals.Clear();
+        AllocatedBytes = 0;
+        _measureFrom = Frames;
+    }
+
+    /// <summary>
+    /// Processor seconds used since the measured frames began (after the warm-up, or <see cref="RestartMeasurement"/>): by the
+    /// whole process, and by the loop's own thread (null where the system does not say). Read on the loop's thread.
+    /// </summary>
+    public (double Process, double? Main) CpuSeconds()
+    {
+        double? main = CpuClock.ThreadSeconds() is { } now && !double.IsNaN(_mainCpuFrom) ? now - _mainCpuFrom : null;
+        return (CpuClock.ProcessSeconds() - _cpuFrom, main);
+    }
 
     /// <summary>Screenshots that could not be written.</summary>
     public int FailedScreenshots { get; private set; }
@@ -121,8 +148,13 @@ public sealed class HostLoop : IDisposable
         float dt = FixedDeltaTime
             ?? (double.IsNaN(_lastFrameStart) ? 1f / 60f : (float)(start - _lastFrameStart));
         // The first frames upload meshes and fonts: pacing is measured from after them.
-        if (!double.IsNaN(_lastFrameStart) && Frames > WarmUpFrames) FrameIntervals.Add(start - _lastFrameStart);
+        if (!double.IsNaN(_lastFrameStart) && Frames > _measureFrom) FrameIntervals.Add(start - _lastFrameStart);
         _lastFrameStart = start;
+        if (Frames == _measureFrom)
+        {
+            _cpuFrom = CpuClock.ProcessSeconds();
+            _mainCpuFrom = CpuClock.ThreadSeconds() ?? double.NaN;
+        }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long work = Stopwatch.GetTimestamp();
@@ -132,10 +164,14 @@ public sealed class HostLoop : IDisposable
         if (FixedDeltaTime is { } fixedDt && Time.MaximumDeltaTime < fixedDt) Time.MaximumDeltaTime = fixedDt;
         FrameLoop.Step(dt);
         Present();
-        FrameTimes.Add(Stopwatch.GetElapsedTime(work).TotalSeconds);
         // The first frames upload meshes and fonts and fill pools; after that a frame should allocate nothing.
-        if (Frames >= WarmUpFrames) AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (Frames >= _measureFrom)
+        {
+            FrameTimes.Add(Stopwatch.GetElapsedTime(work).TotalSeconds);
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
         Frames++;
+        AfterFrame?.Invoke();
         _platform.WaitForNextFrame(idle: false);
     }
 

@@ -43,6 +43,13 @@ public sealed class Transform
     /// <summary>Rises on every change of any transform: a cache over many (the physics query index) is fresh while it holds.</summary>
     internal static long ChangeCount => _clock;
 
+    // Set by the object's RectTransform: a change here moves UI, which the layout must see; other moves can't.
+    internal bool _isRect;
+    static long _rectClock;
+
+    /// <summary>Rises on every move of a transform with a <see cref="RectTransform"/> (parenting counts in the world's structure): the UI layout is fresh while it holds.</summary>
+    internal static long RectChangeCount => _rectClock;
+
     public Transform? Parent => _parent;
     public ReadOnlyListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
@@ -61,7 +68,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Only a UI object's place moves the layout (not its turn or scale), and only when it changed.
+            if (_isRect && value != _localPosition) _rectClock++;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation

@@ -8,8 +8,9 @@ namespace Forecourt.Engine;
 /// another kind gives the default.
 /// </summary>
 /// <remarks>
-/// Durability. A save first copies the current file to <see cref="BackupPath"/> (only if it reads back
-/// cleanly, so the backup is always a good state), then writes the new contents through <see cref="SafeFile"/>.
+/// Durability. A save writes the new contents to a temporary file and flushes it to the disk, then renames the
+/// current file to <see cref="BackupPath"/> (only if it is a good state: the one this store wrote or read, or one
+/// that reads back cleanly) and the temporary file over the file, so one save is one durable write.
 /// At start the newest good state wins: a complete temporary file left by a save interrupted before its
 /// rename, else the file, else the backup, else nothing. A damaged or unreadable file is moved aside
 /// (never deleted) and a warning names it and where it went. Anything but a regular file under the file's,
@@ -38,6 +39,8 @@ public sealed class PreferencesStore : PreferenceValues
     bool _sourceDamaged;
     string? _damagedCopy;
     string? _saveProblem;
+    // The file as this store last wrote or read it whole: while it is unchanged it needs no reading to be a backup.
+    (long Length, DateTime Written)? _knownGood;
     readonly HashSet<string> _loggedProblems = new(StringComparer.Ordinal);
 
     public PreferencesStore(string filePath)
@@ -57,8 +60,8 @@ public sealed class PreferencesStore : PreferenceValues
     /// <summary>Why the last save failed; null when it succeeded or none was tried.</summary>
     public string? SaveProblem => _saveProblem;
 
-    /// <summary>Test seam: the next saves stop after the temporary file, as a crash before the rename would.</summary>
-    internal bool StopBeforeRename { get; set; }
+    /// <summary>Test seam: the next saves stop there, as a crash would.</summary>
+    internal SafeFile.WriteStop StopAt { get; set; }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
@@ -134,9 +137,10 @@ public sealed class PreferencesStore : PreferenceValues
         {
             ClearWay(FilePath);
             ClearWay(BackupPath);
-            KeepBackup();
+            string? backup = BackupTarget();
             if (_saveBlocked is not null) return _saveBlocked;
-            SafeFile.Write(FilePath, PreferencesFile.Write(_values), StopBeforeRename);
+            SafeFile.Write(FilePath, PreferencesFile.Write(_values), StopAt, backup);
+            _knownGood = StopAt == SafeFile.WriteStop.None ? Stamp(FilePath) : null;
             _dirty = false;
             _sourceDamaged = false;
             _source = FilePath;
@@ -174,17 +178,23 @@ public sealed class PreferencesStore : PreferenceValues
         Log.Warning($"'{path}' is {what}, not a file; moved it to '{aside}'.");
     }
 
-    void KeepBackup()
+    /// <summary>Where the file there now goes at this save: the backup when it is a good state, else nowhere (it is replaced).</summary>
+    string? BackupTarget()
     {
+        bool keep = !(_sourceDamaged && _source == FilePath);
+        if (_knownGood is { } known && Stamp(FilePath) == known) return keep ? BackupPath : null;
         var current = Read(FilePath);
-        if (current.Values is not null)
-        {
-            if (!(_sourceDamaged && _source == FilePath)) SafeFile.WriteAll(BackupPath, current.Bytes);
-        }
-        else if (current.Problem is not null && MoveAside(FilePath) is { } aside)
-        {
+        if (current.Values is not null) return keep ? BackupPath : null;
+        if (current.Problem is not null && MoveAside(FilePath) is { } aside)
             Log.Warning($"Preferences file '{FilePath}' was damaged since it was read ({current.Problem}); moved it to '{aside}'.");
-        }
+        return null;
+    }
+
+    /// <summary>The file's length and last write time; null when there is no file.</summary>
+    static (long, DateTime)? Stamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
     }
 
     void Open()
@@ -202,6 +212,7 @@ public sealed class PreferencesStore : PreferenceValues
         else if (main.Values is not null)
         {
             Adopt(main.Values, FilePath);
+            _knownGood = Stamp(FilePath);
             return;
         }
         else

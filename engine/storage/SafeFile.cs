@@ -11,6 +11,9 @@ namespace Forecourt.Engine;
 /// </summary>
 public static class SafeFile
 {
+    /// <summary>Where a test stops a write, as a crash would: once the temporary file is on the disk, or once the old file is the backup.</summary>
+    internal enum WriteStop { None, BeforeRename, AfterBackup }
+
     public const string TempSuffix = ".tmp";
 
     /// <summary>Between a name and the time stamp of something moved out of the way.</summary>
@@ -22,7 +25,7 @@ public static class SafeFile
     /// Writes <paramref name="bytes"/> to <paramref name="path"/>, creating its folder. Throws the IO
     /// exception when the disk refuses; the target is then unchanged.
     /// </summary>
-    public static void WriteAll(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, stopBeforeRename: false);
+    public static void WriteAll(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, WriteStop.None);
 
     /// <summary>Writes the text as UTF-8 without a byte-order mark.</summary>
     public static void WriteAll(string path, string text) => WriteAll(path, Encoding.UTF8.GetBytes(text));
@@ -44,8 +47,12 @@ public static class SafeFile
 
     public static bool TryWriteAll(string path, string text) => TryWriteAll(path, Encoding.UTF8.GetBytes(text));
 
-    /// <param name="stopBeforeRename">Test seam: returns once the temporary file is on disk, as a crash there would.</param>
-    internal static void Write(string path, ReadOnlySpan<byte> bytes, bool stopBeforeRename)
+    /// <param name="stop">Test seam: returns where a crash would stop the write.</param>
+    /// <param name="backupPath">
+    /// Where the file there now goes, by a rename, once the new bytes are on the disk (null: it is replaced). A crash
+    /// between the two renames leaves the backup and the complete temporary file, so the newest state is still there.
+    /// </param>
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, WriteStop stop, string? backupPath = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         path = Path.GetFullPath(path);
@@ -62,7 +69,9 @@ public static class SafeFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (stopBeforeRename) return;
+            if (stop == WriteStop.BeforeRename) return;
+            if (backupPath is not null && File.Exists(path)) File.Move(path, backupPath, overwrite: true);
+            if (stop == WriteStop.AfterBackup) return;
             File.Move(temp, path, overwrite: true);
         }
         catch

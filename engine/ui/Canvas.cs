@@ -13,8 +13,9 @@ public enum CanvasRenderMode
 
 /// <summary>
 /// The root of a piece of UI. Canvases draw in this order: world-space canvases first (inside the 3D scene),
-/// then overlay canvases; within each kind by <see cref="SortingOrder"/>, lower first, and canvases of equal
-/// order in the order they were enabled. Inside a canvas, objects draw in hierarchy order, so a later
+/// then world-space canvases drawn over the scene (<see cref="DrawOverScene"/>), then overlay canvases; within
+/// each kind by <see cref="SortingOrder"/>, lower first, and canvases of equal order in the order they were
+/// enabled (over the scene: the one farther from its camera first, so the nearer is on top). Inside a canvas, objects draw in hierarchy order, so a later
 /// sibling is on top. A canvas below another canvas is part of it unless <see cref="OverrideSorting"/> makes
 /// it sort on its own; disabling a nested canvas hides everything below it.
 /// </summary>
@@ -38,8 +39,23 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A world-space root canvas with this set is drawn after the scene and not hidden by it: buttons and bubbles
+    /// that must never be cut by the geometry they float over. It is hit where it is drawn, on top of what it covers.
+    /// </summary>
+    public bool DrawOverScene { get; set; }
+
+    /// <summary>The kind of pass a root canvas draws in: inside the scene, over it, or over everything in screen space.</summary>
+    internal int Layer => RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 2 : DrawOverScene ? 1 : 0;
+
     /// <summary>A nested canvas with this set sorts by its own <see cref="SortingOrder"/> instead of drawing with its parent canvas.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set { _overrideSorting = value; Ui.Invalidate(); }
+    }
+
+    bool _overrideSorting;
 
     /// <summary>The camera a world-space canvas is seen through; without one it is neither drawn nor hit.</summary>
     public IUiCamera? WorldCamera { get; set; }
@@ -84,11 +100,16 @@ public sealed class Canvas : Component
     {
         _sequence = _nextSequence++;
         _enabled.Add(this);
+        Ui.Invalidate();
         // Place an overlay canvas on the screen at once, so its children have the right world place from the start.
         RectTransform.RefreshChain();
     }
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _enabled.Remove(this);
+        Ui.Invalidate();
+    }
 
     /// <summary>The topmost live canvas at or above a transform, or null.</summary>
     internal static Canvas? FindRoot(Transform from)
@@ -116,7 +137,7 @@ public sealed class Canvas : Component
             if (!canvas.StartsPass()) continue;
             var root = canvas.RootCanvas;
             if (n == _keys.Length) Array.Resize(ref _keys, n * 2);
-            var key = new PassKey(root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay, canvas.SortingOrder, canvas._sequence, canvas);
+            var key = new PassKey(root.Layer, canvas.SortingOrder, root.Layer == 1 ? root.CameraDistance() : 0f, canvas._sequence, canvas);
             int i = n++;
             while (i > 0 && _keys[i - 1].DrawsAfter(key))
             {
@@ -134,16 +155,20 @@ public sealed class Canvas : Component
 
     static PassKey[] _keys = new PassKey[16];
 
-    readonly record struct PassKey(bool Overlay, int SortingOrder, long Sequence, Canvas Canvas)
+    readonly record struct PassKey(int Layer, int SortingOrder, float Distance, long Sequence, Canvas Canvas)
     {
-        /// <summary>Overlays after world canvases, then by sorting order, then in the order they were enabled.</summary>
+        /// <summary>By layer, then by sorting order, then the farther first, then in the order they were enabled.</summary>
         public bool DrawsAfter(in PassKey b)
         {
-            if (Overlay != b.Overlay) return Overlay;
+            if (Layer != b.Layer) return Layer > b.Layer;
             if (SortingOrder != b.SortingOrder) return SortingOrder > b.SortingOrder;
+            if (Distance != b.Distance) return Distance < b.Distance;
             return Sequence > b.Sequence;
         }
     }
+
+    /// <summary>How far in front of its camera the canvas stands.</summary>
+    float CameraDistance() => WorldCamera?.DepthOf(Transform.Position) ?? 0f;
 
     bool StartsPass()
     {

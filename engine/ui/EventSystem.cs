@@ -95,9 +95,12 @@ public static class EventSystem
         return Gui.IsPointerOver(position) || Raycast(position, out _);
     }
 
+    /// <summary>
+    /// Two canvases drawn inside the scene in one order are seen by depth, so the nearer hit wins; every other
+    /// pair is seen in drawing order, and the later pass wins.
+    /// </summary>
     static bool BothWorldSameOrder(Canvas a, Canvas b) =>
-        a.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace && b.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace &&
-        a.SortingOrder == b.SortingOrder;
+        a.RootCanvas.Layer == 0 && b.RootCanvas.Layer == 0 && a.SortingOrder == b.SortingOrder;
 
     internal static void Process()
     {

@@ -13,4 +13,7 @@ public interface IUiCamera
 
     /// <summary>The screen point of a world point; false when it is behind the camera.</summary>
     bool TryWorldToScreenPoint(Vector3 worldPoint, out Vector2 screenPoint);
+
+    /// <summary>How far in front of the camera a world point is, along its view (negative behind it).</summary>
+    float DepthOf(Vector3 worldPoint);
 }

@@ -30,6 +30,12 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle the last layout gave (hit tests and drawing read it instead of laying out again).</summary>
     internal Rect LaidOut => _laidOut;
 
+    protected internal override void Awake()
+    {
+        Transform._isRect = true;
+        Ui.Invalidate();
+    }
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -71,7 +77,13 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            if (_sizeDelta == value) return;
+            _sizeDelta = value;
+            // The rectangle and those below it change at the next layout pass, which must not be skipped.
+            Ui.Invalidate();
+        }
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>

@@ -5,7 +5,7 @@ namespace Forecourt.Engine;
 /// event system delivers the pointer (a press or release in the frame's first step only), the focused button takes
 /// a submit press, and the scroll views move by the step's time; at <see cref="LayoutPoint"/> (after the late
 /// updates) every canvas is laid out, once, so UI transforms show this step's changes (a new screen size
-/// reaches the layout there). Hit tests and the draw list read that layout and change nothing.
+/// reaches the layout there), unless no UI changed since the last pass: then nothing is. Hit tests and the draw list read that layout and change nothing.
 /// </summary>
 public static class Ui
 {
@@ -56,10 +56,10 @@ public static class Ui
     internal static void Invalidate() => _version++;
 
     static bool IsLaidOut =>
-        _laidOutVersion == _version && _laidOutChanges == Transform.ChangeCount && _laidOutStructure == World.StructureVersion
+        _laidOutVersion == _version && _laidOutChanges == Transform.RectChangeCount && _laidOutStructure == World.StructureVersion
         && _laidOutScreen == (Screen.Width, Screen.Height, Screen.SafeArea);
 
-    /// <summary>Lays out every canvas now; the frame loop does it once a step, at <see cref="LayoutPoint"/>.</summary>
+    /// <summary>Lays out every canvas now; the frame loop does it once a step, at <see cref="LayoutPoint"/>, when something changed.</summary>
     public static void LayoutAll()
     {
         Canvas.CollectPasses(_passes);
@@ -69,7 +69,7 @@ public static class Ui
             UiTree.Walk(pass, ref visitor, layout: true);
         }
         _laidOutVersion = _version;
-        _laidOutChanges = Transform.ChangeCount;
+        _laidOutChanges = Transform.RectChangeCount;
         _laidOutStructure = World.StructureVersion;
         _laidOutScreen = (Screen.Width, Screen.Height, Screen.SafeArea);
     }

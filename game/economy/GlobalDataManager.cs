@@ -84,27 +84,61 @@ public class GlobalDataManager : Component
         return speeds[ClampLevel(area._pLevel, speeds.Length)];
     }
 
-    /// <summary>"LVL 1" for a pump, "LVL 1 - SPEED + $5" for a till or car wash at level 0; null for no area or another kind.</summary>
-    public static string? GetFormattedTextForCurrentAreaPanel(AreaBase? area) => LevelLine(area, area?._pLevel ?? 0, next: false);
+    /// <summary>
+    /// What the area does at its level, from the tables: "LVL 1: fill-up 6.0 s" for a pump, "LVL 1: $5 a customer,
+    /// 4.0 s" for a till, "LVL 1: $15 a wash, 12.0 s" for a car wash; null for no area or another kind.
+    /// </summary>
+    public static string? GetFormattedTextForCurrentAreaPanel(AreaBase? area) => area is null ? null : LevelLine(area._pType, area._pLevel, area._pLevel);
 
-    /// <summary>The next level's line: "LVL 2 - SPEED +" for a pump, "LVL 2 - SPEED + $8" for a till or car wash at level 0.</summary>
-    public static string? GetFormattedTextForUpgradeAreaPanel(AreaBase? area) => LevelLine(area, (area?._pLevel ?? 0) + 1, next: true);
+    /// <summary>
+    /// What the next level changes, from the tables: "LVL 2: fill-up 6.0 s > 5.4 s" for a pump at level 0, "LVL 2: $5 >
+    /// $8 a customer, 4.0 s > 3.6 s" for a till; a locked area's line says what buying it gives ("LVL 1: fill-up 6.0 s").
+    /// </summary>
+    public static string? GetFormattedTextForUpgradeAreaPanel(AreaBase? area) =>
+        area is null ? null : LevelLine(area._pType, area._pLevel == -1 ? 0 : area._pLevel, area._pLevel + 1);
 
-    static string? LevelLine(AreaBase? area, int level, bool next)
+    /// <summary>The line of level <paramref name="to"/>, with each number that changes from level <paramref name="from"/> as "old > new".</summary>
+    static string? LevelLine(EAreaType type, int from, int to)
     {
-        if (area is null) return null;
         var culture = CultureInfo.CurrentCulture;
-        switch (area._pType)
+        var speeds = _upgradeData?.SpeedLevelsFor(type);
+        string time = speeds is { Length: > 0 } ? Change(speeds[ClampLevel(from, speeds.Length)], speeds[ClampLevel(to, speeds.Length)], "0.0", "", " s", culture) : "";
+        string head = string.Format(culture, "LVL {0}: ", to + 1);
+        switch (type)
         {
             case EAreaType.PUMP:
-                return next ? string.Format(culture, "LVL {0} - SPEED +", level + 1) : string.Format(culture, "LVL {0}", level + 1);
+                return head + "fill-up " + time;
             case EAreaType.PAY:
             case EAreaType.CAR_WASH:
-                double reward = _upgradeData?.RewardLevelsFor(area._pType) is { Length: > 0 } rewards ? rewards[ClampLevel(level, rewards.Length)] : 0;
-                return string.Format(culture, "LVL {0} - SPEED + ${1}", level + 1, reward.ToString(culture));
+                var rewards = _upgradeData?.RewardLevelsFor(type);
+                string pay = rewards is { Length: > 0 } ? Change(rewards[ClampLevel(from, rewards.Length)], rewards[ClampLevel(to, rewards.Length)], "#,0.##", "$", "", culture) : "";
+                return head + pay + (type == EAreaType.PAY ? " a customer, " : " a wash, ") + time;
             default:
                 return null;
         }
+    }
+
+    /// <summary>"6.0 s > 5.4 s", or the one value where the level changes nothing.</summary>
+    static string Change(double from, double to, string format, string prefix, string suffix, CultureInfo culture)
+    {
+        string a = prefix + from.ToString(format, culture) + suffix, b = prefix + to.ToString(format, culture) + suffix;
+        return a == b ? b : a + " > " + b;
+    }
+
+    /// <summary>The panel's title: the area's kind and its number among its kind, "PUMP 2", "TILL 1", "CAR WASH 1".</summary>
+    public static string GetAreaTitle(AreaBase? area)
+    {
+        if (area is null) return "";
+        string kind = area._pType switch { EAreaType.PUMP => "PUMP", EAreaType.PAY => "TILL", EAreaType.CAR_WASH => "CAR WASH", _ => area.Name.ToUpperInvariant() };
+        var list = GameController._pInstance is { } controller ? area._pType switch
+        {
+            EAreaType.PUMP => controller._areaPumps,
+            EAreaType.PAY => controller._areaPays,
+            EAreaType.CAR_WASH => controller._areaCarWashes,
+            _ => null,
+        } : null;
+        int index = list is null ? -1 : Array.IndexOf(list, area);
+        return index < 0 ? kind : kind + " " + (index + 1).ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>

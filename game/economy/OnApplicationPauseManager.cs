@@ -65,10 +65,11 @@ public class OnApplicationPauseManager : Component
     /// <summary>Quitting runs the save routines, as a pause does.</summary>
     protected override void OnApplicationQuit() => OnApplicationPause(true);
 
+    /// <summary>Every save routine's changes go to the disk in one write, when the last of them has run.</summary>
     void Save()
     {
         _lastSaveTime = Time.RealtimeSinceStartup;
-        Walk(_onApplicationPauseCallbacks);
+        using (PlayerPrefs.BatchSaves()) Walk(_onApplicationPauseCallbacks);
     }
 
     /// <summary>Calls the entries there were when the walk began, in order; one registered meanwhile waits for the next.</summary>

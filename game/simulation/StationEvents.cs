@@ -1,7 +1,7 @@
 using Forecourt.Engine;
 
 /// <summary>
-/// What happens on the station, told to listeners that only react to it (the station's sounds). Nothing in the
+/// What happens on the station, told to listeners that only react to it (the station's sounds, the floating sums). Nothing in the
 /// simulation reads these; a listener subscribes once and unsubscribes when it goes.
 /// </summary>
 public static class StationEvents
@@ -11,6 +11,9 @@ public static class StationEvents
 
     /// <summary>A car wash has been paid for a finished wash.</summary>
     public static event Action<AreaBase>? CarWashPaid;
+
+    /// <summary>A till or a car wash has been paid this much (what the balance gained), before its own paid event.</summary>
+    public static event Action<AreaBase, double>? Paid;
 
     /// <summary>A customer has stepped out of the car at a pump.</summary>
     public static event Action<Character>? CustomerSteppedOut;
@@ -35,6 +38,7 @@ public static class StationEvents
 
     internal static void OnCustomerPaid(AreaBase till) => CustomerPaid?.Invoke(till);
     internal static void OnCarWashPaid(AreaBase wash) => CarWashPaid?.Invoke(wash);
+    internal static void OnPaid(AreaBase area, double amount) => Paid?.Invoke(area, amount);
     internal static void OnCustomerSteppedOut(Character customer) => CustomerSteppedOut?.Invoke(customer);
     internal static void OnFilling(AreaBase pump, bool filling) => Filling?.Invoke(pump, filling);
     internal static void OnWashing(AreaBase wash, bool washing) => Washing?.Invoke(wash, washing);
@@ -47,6 +51,7 @@ public static class StationEvents
     {
         CustomerPaid = null;
         CarWashPaid = null;
+        Paid = null;
         CustomerSteppedOut = null;
         Filling = null;
         Washing = null;

@@ -11,6 +11,8 @@ public sealed class StationParts
     public Franchise Franchise = null!;
     public StationRecords Records = null!;
     public FirstMinuteGuide Guide = null!;
+    public PaymentFloats Floats = null!;
+    public PurchasePop Pop = null!;
     public ObjectPoolProject Pools = null!;
     public AreaSpawn Road = null!;
     public AreaCarWashQueue WashQueue = null!;

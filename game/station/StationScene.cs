@@ -79,8 +79,8 @@ public static class StationScene
     static Vector2[] WalkFromShop(int i) => Distinct(
         new(ShopFrontX + 2.5f, ShopExitZ + 1f), new(ShopFrontX + 2.5f, ShopExitZ + 1f + RowOffset(i)),
         new(CustomerSpawn(i).X, ShopExitZ + 1f + RowOffset(i)), CustomerSpawn(i));
-    /// <summary>Over the island, above the open canopy.</summary>
-    static readonly Vector3 PumpButton = new(-LaneSpacing / 2, CanopyHeight + 1.5f, 0);
+    /// <summary>Over the island, above the open canopy, toward its far side: beside the bubbles over the customers filling up, not over them or the car.</summary>
+    static readonly Vector3 PumpButton = new(-LaneSpacing / 2, CanopyHeight + 1.5f, 3.2f);
     const float PumpButtonScale = 0.8f;
 
     // ---- the shop and its tills --------------------------------------------------------------------------------------
@@ -94,9 +94,10 @@ public static class StationScene
     static Vector2[] TillOut(int t) => [new(-19.6f, TillZ(t) - 1.9f), new(-14.6f, TillZ(t) - 1.9f), new(-14.6f, ShopExitZ), new(ShopFrontX + 1.5f, ShopExitZ)];
     /// <summary>Over the back wall behind the till.</summary>
     static readonly Vector3 TillButton = new(-1.2f, 3.6f, 0f);
-    static readonly Vector3 TillBoostButton = new(0.3f, 2.1f, 1.7f);
+    /// <summary>Beside the paying customer, clear of their bubble and of the next till's.</summary>
+    static readonly Vector3 TillBoostButton = new(0.3f, 2.1f, 2.6f);
     /// <summary>The tills stand closer together than the pumps: their buttons are smaller.</summary>
-    const float TillButtonScale = 0.8f;
+    const float TillButtonScale = 0.8f, TillBoostScale = 0.8f;
 
     // ---- movers, hero cars, camera -------------------------------------------------------------------------------------
     /// <summary>
@@ -258,7 +259,7 @@ public static class StationScene
 
         var bought = Group(t, "Wash");
         WashPortal(bought, WashWidth, WashLength);
-        StationUi.SignText(bought, new Vector3(WashWidth / 2 + 0.35f, 4.3f, 0), new Vector2(260, 40), 0.02f, "CAR WASH", 30f, Color.White);
+        StationUi.Billboard(bought, new Vector3(WashWidth / 2 + 1.4f, 5.0f, 0), new Vector2(300, 66), 0.03f, "CAR WASH", 48f, P.StationRed.BaseColor, Color.White);
         var brushes = Group(bought, "Brushes");
         wash._allBrushes = brushes;
         wash._leftBrush = Brush(brushes, "Left", new(-1.5f, 1.5f, 0), Vector3.Zero, new(0.9f, 2.8f, 0.9f), P.BrushBlue);
@@ -269,7 +270,8 @@ public static class StationScene
         wash._brushAnimations = [player];
 
         var plot = Group(t, "For sale");
-        StationUi.SignText(SalePlot(plot, new Vector2(WashWidth + 0.6f, WashLength + 1.5f)), new Vector3(0.06f, 0, 0), new Vector2(160, 80), 0.0095f, "FOR SALE", 30f, P.StationRed.BaseColor);
+        // The plot's board is a picture of a sale sign; the button over the plot says FOR SALE where it can be read.
+        SalePlot(plot, new Vector2(WashWidth + 0.6f, WashLength + 1.5f));
 
         var (forSale, upgrade) = StationUi.UpgradeButton(t, new Vector3(0, 5.9f, 0));
         // Dirty cars queue before any wash is bought; the first wash's button says how many.
@@ -313,7 +315,7 @@ public static class StationScene
         Dispenser(bought);
         Part(bought, "Bay line", Primitives.UnitBox, P.LaneWhite, new(LaneSpacing / 2, 0.05f, -2.6f), new(3.2f, 0.01f, 0.16f)).CastShadows = false;
         var plot = Group(t, "For sale");
-        StationUi.SignText(SalePlot(plot, new Vector2(3.6f, 5.6f)), new Vector3(0.06f, 0, 0), new Vector2(160, 80), 0.0095f, "FOR SALE", 30f, P.StationRed.BaseColor);
+        SalePlot(plot, new Vector2(3.6f, 5.6f));
 
         var (forSale, upgrade) = StationUi.UpgradeButton(t, PumpButton, PumpButtonScale);
         pump._lockedObjs = [plot.SceneObject, forSale];
@@ -337,9 +339,8 @@ public static class StationScene
         Part(plot, "Covered counter", Primitives.UnitBox, P.Tarp, new(0, 0.5f, 0), new(1.1f, 1.0f, 2.6f));
         var board = Group(plot, "Board", new Vector3(0.6f, 1.5f, 0));
         Part(board, "Board", Primitives.UnitBox, P.SaleSign, Vector3.Zero, new(0.06f, 0.8f, 1.6f));
-        StationUi.SignText(board, new Vector3(0.05f, 0, 0), new Vector2(160, 80), 0.0095f, "FOR SALE", 30f, P.StationRed.BaseColor);
 
-        StationUi.SpeedBoostButton(bought, TillBoostButton, "TAP");
+        StationUi.SpeedBoostButton(bought, TillBoostButton, "TAP", TillBoostScale);
         var (forSale, upgrade) = StationUi.UpgradeButton(tr, TillButton, TillButtonScale);
         till._lockedObjs = [plot.SceneObject, forSale];
         till._unlockedObjs = [bought.SceneObject, upgrade];
@@ -399,7 +400,8 @@ public static class StationScene
         var canopy = Group(scenery, "Canopy", new Vector3((east + west) / 2, 0, BayZ + RowOffset(row * PumpsPerRow)));
         var pillars = Enumerable.Range(0, lanes).Select(l => PumpLaneX(l) - LaneSpacing / 2 - (east + west) / 2);
         Canopy(canopy, east - west, IslandLength + 5f, CanopyHeight, pillars, IslandLength / 2 - 0.3f);
-        StationUi.SignText(canopy, new Vector3((east - west) / 2 + 0.35f, CanopyHeight, 0), new Vector2(500, 34), 0.02f, "FORECOURT  FUEL", 28f, Color.White);
+        // A red board on the canopy's front edge, turned to the camera: white letters on the white roof could not be read.
+        StationUi.Billboard(canopy, new Vector3((east - west) / 2, CanopyHeight + 2.4f, 0), new Vector2(330, 124), 0.03f, "FORECOURT\nFUEL", 50f, P.StationRed.BaseColor, Color.White);
     }
 
     /// <summary>The shop with its sign on legs over the back; returns the sign's board.</summary>

@@ -50,11 +50,16 @@ public static class StationServices
         // 7. The guide after the controller, whose areas it points at.
         parts.Guide = new SceneObject("FirstMinuteGuide").AddComponent<FirstMinuteGuide>();
 
-        // 8. The pools, filled later by their boot job.
+        // 8. What the player sees of the money: the sums floating up from the tills and washes, and the pop of a
+        //    purchase. They only listen to the station's events, so any place after the areas would do.
+        parts.Floats = new SceneObject("PaymentFloats").AddComponent<PaymentFloats>();
+        parts.Pop = new SceneObject("PurchasePop").AddComponent<PurchasePop>();
+
+        // 9. The pools, filled later by their boot job.
         parts.Pools = Pools(site.Pools);
 
-        // 9. Input: the camera and the taps, then the keyboard and game pad, which hand the arrows to the camera
-        //    until a panel opens.
+        // 10. Input: the camera and the taps, then the keyboard and game pad, which hand the arrows to the camera
+        //     until a panel opens.
         var input = new SceneObject("InputController").AddComponent<InputController>();
         if (site.View is { } view)
         {
@@ -68,7 +73,7 @@ public static class StationServices
         }
         new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
 
-        // 10. The boot jobs last: they run once everything above is awake.
+        // 11. The boot jobs last: they run once everything above is awake.
         BootJobs(parts);
     }
 

@@ -6,7 +6,7 @@ using static UiPalette;
 /// <summary>
 /// The station's world buttons and bubbles: an upgrade button over each pump, till and car wash, the speed-boost
 /// buttons of the road and the tills, the progress popup, remark bubble and tap area over each customer, and the text
-/// on signs.
+/// on signs. Buttons and bubbles are drawn over the scene, so no roof or wall ever cuts them; signs stay in it.
 /// </summary>
 static class StationUi
 {
@@ -16,6 +16,12 @@ static class StationUi
     /// <summary>World units per canvas unit of the customers' bubbles.</summary>
     const float BubbleUnit = 0.017f;
 
+    /// <summary>A remark is read in passing at the first view, so it is as tall as a sign's letters.</summary>
+    const float RemarkFontSize = 52f;
+    /// <summary>Customers' bubbles sort over the buttons (order 0).</summary>
+    const int BubbleSortingOrder = 1;
+    /// <summary>The widest a remark's bubble grows (it fits its line up to this) and its height.</summary>
+    static readonly Vector2 RemarkSize = new(640, 128);
 
     /// <summary>
     /// The area's upgrade button at <paramref name="at"/> (local to the area); it reads "FOR SALE" while the area
@@ -24,6 +30,7 @@ static class StationUi
     public static (SceneObject ForSale, SceneObject Upgrade) UpgradeButton(Transform area, Vector3 at, float scale = 1f)
     {
         var canvas = Canvas(area, "Upgrade canvas", at, new Vector2(240, 80), ButtonUnit * scale);
+        canvas.DrawOverScene = true;
         var rt = Rect(canvas.Transform, "Upgrade", Centre, Centre, Vector2.Zero, new Vector2(230, 72));
         Panel(rt, Color.White, 20f).RaycastTarget = true;
         var button = rt.SceneObject.AddComponent<Button>();
@@ -48,9 +55,10 @@ static class StationUi
     }
 
     /// <summary>A round green button that flashes when tapped; the area or customer finds its tappable among its children.</summary>
-    public static SpeedBoostTappable SpeedBoostButton(Transform parent, Vector3 at, string text)
+    public static SpeedBoostTappable SpeedBoostButton(Transform parent, Vector3 at, string text, float scale = 1f)
     {
-        var canvas = Canvas(parent, "Speed boost canvas", at, new Vector2(130, 130), ButtonUnit);
+        var canvas = Canvas(parent, "Speed boost canvas", at, new Vector2(130, 130), ButtonUnit * scale);
+        canvas.DrawOverScene = true;
         var rt = Rect(canvas.Transform, "Speed boost", Centre, Centre, Vector2.Zero, new Vector2(120, 120));
         Panel(rt, Green, 60f);
         var button = rt.SceneObject.AddComponent<Button>();
@@ -72,6 +80,7 @@ static class StationUi
     public static void CustomerUi(Transform customer)
     {
         var canvas = Canvas(customer, "Customer canvas", new Vector3(0, 1f, 0), new Vector2(300, 560), BubbleUnit);
+        canvas.DrawOverScene = true;
 
         var body = Rect(canvas.Transform, "Tap area", Centre, Centre, Vector2.Zero, new Vector2(90, 130));
         Panel(body, Color.Clear, 0f);
@@ -79,20 +88,27 @@ static class StationUi
         var hurry = body.SceneObject.AddComponent<SpeedBoostTappable>();
         bodyButton.OnClick.AddPersistentListener(hurry.BtnOnPressed);
 
-        WorldUi.ProgressPopup(canvas, 75, new Vector2(200, 76), "TAP!", 26f, TapGold, BubblePulse());
+        // The bubbles draw over every button they meet, so the one seen on top is the one a click reaches; the body's
+        // tap area, which is not seen, stays under the buttons.
+        var bubbles = Rect(canvas.Transform, "Bubbles", Centre, Centre, Vector2.Zero, canvas.RectTransform.SizeDelta).SceneObject.AddComponent<Canvas>();
+        bubbles.OverrideSorting = true;
+        bubbles.SortingOrder = BubbleSortingOrder;
 
-        var bubble = Rect(canvas.Transform, "Remark", Centre, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(290, 70));
-        Panel(bubble, BubbleWhite, 24f).RaycastTarget = false;
-        var remark = Label(bubble.Transform, "", 24f, Ink);
+        WorldUi.ProgressPopup(bubbles, 75, new Vector2(170, 76), "TAP!", 26f, TapGold, BubblePulse());
+
+        var bubble = Rect(bubbles.Transform, "Remark", Centre, new Vector2(0.5f, 0f), new Vector2(0, 160), RemarkSize);
+        Panel(bubble, BubbleWhite, 30f).RaycastTarget = false;
+        var remark = Label(bubble.Transform, "", RemarkFontSize, Ink);
         remark.Wrap = true;
         remark.RectTransform.SizeDelta = new Vector2(-16, -8);
         // The remark puts only its text away; the bubble behind it fades with the group, so it starts unseen.
         var group = bubble.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0f;
-        var comment = canvas.SceneObject.AddComponent<Comment>();
+        var comment = bubbles.SceneObject.AddComponent<Comment>();
         comment._commentText = remark;
         comment._canvasGroup = group;
+        comment._bubble = bubble;
     }
 
     /// <summary>A tapped bubble swells, gives a little and settles: a quarter of a second, quick enough for taps in a run.</summary>

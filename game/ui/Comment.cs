@@ -14,6 +14,12 @@ public class Comment : Component
 
     public Text? _commentText;
     public CanvasGroup? _canvasGroup;
+    /// <summary>The bubble behind the text: it fits the remark's line, up to the width it was made with.</summary>
+    public RectTransform? _bubble;
+
+    /// <summary>Canvas units of bubble either side of the line.</summary>
+    const float BubblePadding = 28f;
+    [NonSerialized] float _bubbleMaxWidth;
 
     RectTransform? _commentRect;
     Vector3 _originPosition;
@@ -26,12 +32,15 @@ public class Comment : Component
         _commentRect = _commentText.RectTransform;
         _originPosition = _commentRect.AnchoredPosition3D;
         _commentRect.SceneObject.SetActive(false);
+        if (_bubble is not null) _bubbleMaxWidth = _bubble.SizeDelta.X;
     }
 
     public void Initialise()
     {
         if (_commentText is null || _commentRect is null) return;
         _commentText.Value = GlobalDataManager.GetRandomComment() ?? "";
+        if (_bubble is not null && _bubbleMaxWidth > 0f)
+            _bubble.SizeDelta = new Vector2(Math.Min(_bubbleMaxWidth, _commentText.PreferredWidth + 2 * BubblePadding), _bubble.SizeDelta.Y);
         _commentRect.SceneObject.SetActive(true);
         // The remark on screen is cut short without its end, which would put the new one away.
         _sequence.Kill();

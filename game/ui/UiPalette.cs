@@ -38,6 +38,10 @@ public static class UiPalette
     public static readonly Color CancelGrey = new(0.45f, 0.48f, 0.54f);
     public static readonly Color PressedFlash = Color.FromBytes(87, 255, 0, 50);
 
+    /// <summary>A payment's sum floating up from its till or wash, and its dark edge.</summary>
+    public static readonly Color SumGreen = new(0.55f, 1f, 0.45f);
+    public static readonly Color SumEdge = new(0.05f, 0.2f, 0.08f, 0.85f);
+
     // Bars and sliders
     public static readonly Color BarTrack = new(0.25f, 0.28f, 0.36f);
     public static readonly Color BarGreen = new(0.3f, 0.85f, 0.45f);

@@ -11,11 +11,12 @@ public static class WorldUi
     public static Canvas Canvas(Transform parent, string name, Vector3 localPosition, Vector2 size, float unit, Transform? camera = null)
     {
         var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        o.Transform.LocalScale = new Vector3(unit);
         o.AddComponent<LookAtCamera>()._cameraTrans = camera;
         var canvas = o.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // After the mode: a canvas made in a running scene is placed on the screen as it starts.
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalScale = new Vector3(unit);
         canvas.RectTransform.SizeDelta = size;
         o.AddComponent<WorldSpaceUI>()._canvas = canvas;
         return canvas;

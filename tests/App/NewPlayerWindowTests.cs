@@ -9,11 +9,11 @@ public class NewPlayerWindowTests(XDisplay display) : IClassFixture<XDisplay>
     // panel's buy and close buttons, the card standing to the left of that pump.
     const string Script = """
         # The start money covers the second pump.
-        1.0 click 960 400
+        1.0 click 1020 397
         3.0 screenshot {0}
-        3.2 click 698 516
+        3.2 click 687 536
         4.0 screenshot {1}
-        4.2 click 890 302
+        4.2 click 919 280
         6.0 screenshot {2}
         6.2 quit
         """;
@@ -40,10 +40,10 @@ public class NewPlayerWindowTests(XDisplay display) : IClassFixture<XDisplay>
 
         // The panel open beside the pump: its orange caption band and white card left of it.
         var panel = PngImage.Load(open);
-        Assert.True(panel.Share(Orange, 520, 300, 360, 45) > 0.6, "no caption band on the open panel");
+        Assert.True(panel.Share(Orange, 540, 285, 320, 40) > 0.6, "no caption band on the open panel");
         Assert.True(panel.Share(White, 505, 400, 45, 60) > 0.6, "no card under the caption");
         // After the purchase the caption still shows, the buy button now offering the next level.
-        Assert.True(PngImage.Load(bought).Share(Orange, 520, 300, 360, 45) > 0.6, "the panel closed at the purchase");
+        Assert.True(PngImage.Load(bought).Share(Orange, 540, 285, 320, 40) > 0.6, "the panel closed at the purchase");
         // Closed: the forecourt shows where the card's left edge was.
         Assert.True(PngImage.Load(after).Share(White, 505, 400, 45, 60) < 0.1, "the panel is still open");
 

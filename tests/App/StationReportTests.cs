@@ -54,7 +54,7 @@ public class StationReportTests
         var b = AppProcess.Run(StationRun(second.Path, 90, "-"), AppProcess.NoDisplay, timeoutSeconds: 120);
 
         static string WithoutWall(string json) =>
-            string.Join("\n", json.Split('\n').Where(l => !l.TrimStart().StartsWith("\"wall_seconds\"")));
+            string.Join("\n", json.Split('\n').Where(l => !WallTimes.Any(l.TrimStart().StartsWith)));
         Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a + "\n" + b);
         Assert.Equal(WithoutWall(a.Output), WithoutWall(b.Output));
         Assert.True(Parse(a.Output).GetProperty("cars_spawned").GetInt32() > 80);
@@ -101,6 +101,27 @@ public class StationReportTests
             returned.GetProperty("money").GetDouble());
         // Two minutes later is a minute and more away, but five seconds of play give no new rate: the old one pays again, for those minutes only.
         Assert.Equal(Math.Floor((120 - 5) * rate * 0.5), Parse(again.Output).GetProperty("offline_earnings").GetDouble());
+    }
+
+    static readonly string[] WallTimes = ["\"wall_seconds\"", "\"first_frame_ms\"", "\"playable_ms\""];
+
+    [Fact]
+    public void The_start_is_timed_from_the_process_start_and_the_frame_report_counts_from_the_in_game_screen()
+    {
+        using var data = new TempFolder();
+
+        var game = AppProcess.Run(["--headless", "--seconds", "3", "--data-dir", data.Path, "--report", "-", "--report-frame-times"], AppProcess.NoDisplay);
+        var station = AppProcess.Run([.. StationRun(data.Path, 1, "-"), "--report-frame-times"], AppProcess.NoDisplay);
+
+        Assert.True(game.ExitCode == 0 && station.ExitCode == 0, game + "\n" + station);
+        var report = Parse(game.Output);
+        double first = report.GetProperty("first_frame_ms").GetDouble(), playable = report.GetProperty("playable_ms").GetDouble();
+        Assert.True(first > 0 && playable > first, $"first frame at {first} ms, playable at {playable} ms");
+        Assert.Contains(game.ErrorLines, l => l == "forecourt: frames counted from the moment the in-game screen showed");
+        Assert.Contains(game.ErrorLines, l => l.StartsWith("forecourt: processor time per frame: "));
+        // The station alone has no screens: it is never playable in that sense, and its frames count after the warm-up.
+        Assert.Equal(JsonValueKind.Null, Parse(station.Output).GetProperty("playable_ms").ValueKind);
+        Assert.Contains(station.ErrorLines, l => l.Contains("the in-game screen never showed"));
     }
 
     [Fact]

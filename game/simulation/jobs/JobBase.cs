@@ -88,7 +88,9 @@ public abstract class JobBase
     {
         if (rewards is not { Length: > 0 } || CurrencyController._pInstance is not { } currency) return;
         double reward = rewards[Math.Clamp(area._pLevel, 0, rewards.Length - 1)] * Franchise._pRewardMultiplier;
+        double before = currency._pMoney;
         currency.AddMoney(reward, EMoneyAddedAction.IN_GAME_EARNINGS);
         StationStats.MoneyEarnedInPlay(reward);
+        StationEvents.OnPaid(area, currency._pMoney - before);
     }
 }

@@ -25,6 +25,8 @@ public class AreaPanel : Component
     /// <summary>The part placed over the area.</summary>
     public RectTransform? _areaPanelContainer;
     public Text? _purchaseCostText;
+    /// <summary>The area's name, "PUMP 2".</summary>
+    public Text? _titleText;
     public Text? _currentText;
     public Text? _upgradeText;
     public Text? _purchaseUpgradeText;
@@ -213,7 +215,7 @@ public class AreaPanel : Component
     }
 
     /// <summary>
-    /// The caption, the level lines, the arrow and the price for the area's state. A line is worked out only when
+    /// The title, the caption, the level lines, the arrow and the price for the area's state. A line is worked out only when
     /// it is shown: a locked area has no present level, one at the top no next one.
     /// </summary>
     public void UpdatePanelContents()
@@ -223,6 +225,7 @@ public class AreaPanel : Component
         bool atTop = GlobalDataManager.IsAreaMaxLevel(area);
         bool locked = area._pLevel == -1;
 
+        if (_titleText is not null) _titleText.Value = GlobalDataManager.GetAreaTitle(area);
         if (_purchaseUpgradeText is not null) _purchaseUpgradeText.Value = atTop ? MAX_LEVEL_TEXT : locked ? PURCHASE_TEXT : UPGRADE_TEXT;
         SetLine(_currentText, !locked, area, next: false);
         SetLine(_upgradeText, !atTop, area, next: true);

@@ -16,18 +16,20 @@ public static partial class GameScreens
 
     /// <summary>The loading cover lies over the game while it fades out.</summary>
     const int LoadingDepth = 10, InGameDepth = 0;
-    const float LoadingFadeOut = 0.6f;
-
-    // The game's UI colours, shared by its screens.
+    // Short: the fade is part of the wait before the game can be played.
+    const float LoadingFadeOut = 0.25f;
 
     const float HudInset = 14, HudHeight = 86, CloseButtonSize = 58;
+
+    /// <summary>The earning rate's line under the balance, at the bottom of its panel.</summary>
+    const float RateHeight = 24;
 
     /// <summary>How far in from the card's corner the close button's middle sits.</summary>
     const float CloseButtonInset = 8;
 
     static readonly Vector2 SaveBannerSize = new(1040, 64);
 
-    static readonly Vector2 PanelSize = new(400, 276);
+    static readonly Vector2 PanelSize = new(480, 318);
 
     /// <summary>Registers the templates (their factories run on first load).</summary>
     public static void RegisterTemplates()
@@ -78,13 +80,22 @@ public static partial class GameScreens
 
         var money = Rect(safe.Transform, "Money", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -HudInset), new Vector2(380, HudHeight));
         Panel(money, HudNavy, 26f).RaycastTarget = false;
-        var moneyText = Label(money.Transform, "$0", 58f, Gold);
+        // The balance over the earning rate, both inside the one panel, so the HUD keeps its height.
+        var amount = Stretch(Rect(money.Transform, "Amount", Centre, Centre, Vector2.Zero, Vector2.Zero));
+        amount.OffsetMin = new Vector2(0, RateHeight - 8);
+        var moneyText = Label(amount.Transform, "$0", 52f, Gold);
+        var rate = Rect(money.Transform, "Rate", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(300, RateHeight));
+        var rateText = Label(rate.Transform, "", 20f, Gold);
 
         var settings = Rect(safe.Transform, "Settings", Vector2.One, Vector2.One, new Vector2(-HudInset, -HudInset), new Vector2(HudHeight, HudHeight));
 
         var screen = root.AddComponent<ScreenInGame>();
         screen._pDepth = InGameDepth;
         screen._moneyText = moneyText;
+        var balance = screen._balance = root.AddComponent<BalanceCounter>();
+        balance._moneyText = moneyText;
+        balance._pulsed = money;
+        balance._rateText = rateText;
         screen._screenSafeRect = safe;
         screen._screenFadeCanvasGroup = group;
         screen._fadeInSpeed = 0.5f;
@@ -110,8 +121,9 @@ public static partial class GameScreens
     }
 
     /// <summary>
-    /// The area panel: a card placed beside the area, with the caption on an orange band, the close button at its
-    /// corner, the present level, an arrow, the next level, and the buy button with the price.
+    /// The area panel: a card placed beside the area, with the area's name on an orange band, the close button at
+    /// its corner, the caption (PURCHASE, UPGRADE or MAX LEVEL), the present level, an arrow, the next level, and the
+    /// buy button with the price.
     /// </summary>
     /// <param name="clearOfTop">Units at the top the card keeps clear of (the balance).</param>
     static AreaPanel BuildAreaPanel(Transform parent, ScreenInGame screen, float clearOfTop)
@@ -126,11 +138,12 @@ public static partial class GameScreens
 
         var band = Rect(card.Transform, "Caption band", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PanelSize.X, 60));
         Panel(band, Orange, 26f).RaycastTarget = false;
-        var caption = Label(band.Transform, AreaPanel.PURCHASE_TEXT, 34f);
+        var title = Label(band.Transform, "", 34f);
 
-        var current = Label(Row(card, "Present level", -68, 40), "", 26f, Ink);
-        var arrow = Label(Row(card, "Arrow", -104, 34), "\u2193", 32f, Orange);
-        var next = Label(Row(card, "Next level", -136, 40), "", 26f, NextGreen);
+        var caption = Label(Row(card, "Caption", -64, 34), AreaPanel.PURCHASE_TEXT, 24f, Orange);
+        var current = Label(Row(card, "Present level", -100, 36), "", 22f, Ink);
+        var arrow = Label(Row(card, "Arrow", -134, 30), "\u2193", 28f, Orange);
+        var next = Label(Row(card, "Next level", -162, 36), "", 22f, NextGreen);
 
         var buy = Rect(card.Transform, "Buy", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(280, 76));
         var (buyButton, price) = RoundButton(buy, Green, 26f, "", 40f);
@@ -147,6 +160,7 @@ public static partial class GameScreens
 
         panel._areaPanelContainer = card;
         panel._cardOverhang = CloseButtonSize / 2 - CloseButtonInset;
+        panel._titleText = title;
         panel._purchaseUpgradeText = caption;
         panel._currentText = current;
         panel._arrow = arrow.SceneObject.Transform.Parent!.SceneObject;

@@ -3,7 +3,7 @@ using Forecourt.Engine;
 using GameDefines;
 
 /// <summary>
-/// The screen over the running station: the balance at the top, following every change of it, and the area
+/// The screen over the running station: the balance at the top, counting up to every change of it, and the area
 /// panel, which an area's upgrade button opens. Showing the screen again closes the panel. The back button
 /// (Escape) closes an open panel. While progress can't be saved, a banner at the bottom says why, until a save
 /// succeeds.
@@ -16,6 +16,8 @@ public class ScreenInGame : ScreenBaseProject<ScreenInGame>
 
     public AreaPanel? _areaPanel;
     public Text? _moneyText;
+    /// <summary>Counts the balance up to each new value; without one the text is set at once.</summary>
+    public BalanceCounter? _balance;
     public SceneObject? _saveProblemBanner;
     public Text? _saveProblemText;
 
@@ -42,7 +44,11 @@ public class ScreenInGame : ScreenBaseProject<ScreenInGame>
     protected override void OnShowScreen()
     {
         base.OnShowScreen();
-        if (CurrencyController._pInstance is { } currency) CurrencyController_OnMoneyValueChanged(currency._pMoney);
+        if (CurrencyController._pInstance is { } currency)
+        {
+            if (_balance is not null) _balance.SetMoney(currency._pMoney, snap: true);
+            else CurrencyController_OnMoneyValueChanged(currency._pMoney);
+        }
         HideAreaPanel();
     }
 
@@ -63,7 +69,8 @@ public class ScreenInGame : ScreenBaseProject<ScreenInGame>
 
     public void CurrencyController_OnMoneyValueChanged(double amount)
     {
-        if (_moneyText is not null) _moneyText.Value = "$" + GlobalDefines.DoubleToFormattedString(amount, Color.White);
+        if (_balance is not null) _balance.SetMoney(amount);
+        else if (_moneyText is not null) _moneyText.Value = "$" + GlobalDefines.DoubleToFormattedString(amount, Color.White);
     }
 
     /// <summary>Opens the panel over an area; nothing while the screen is not showing (the panel would be unseen).</summary>

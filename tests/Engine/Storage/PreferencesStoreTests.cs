@@ -61,16 +61,19 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(new PreferencesStore(_path).Keys);
     }
 
-    [Fact]
-    public void A_save_interrupted_before_the_rename_loses_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_interrupted_before_the_new_file_is_in_place_loses_nothing(bool oldFileAlreadyTheBackup)
     {
         var store = SavedTwice();
         var fileBefore = File.ReadAllBytes(_path);
         store.SetString("MONEY", "newest");
-        store.StopBeforeRename = true;
+        store.StopAt = oldFileAlreadyTheBackup ? SafeFile.WriteStop.AfterBackup : SafeFile.WriteStop.BeforeRename;
         store.Save();
 
-        Assert.Equal(fileBefore, File.ReadAllBytes(_path));
+        Assert.Equal(fileBefore, File.ReadAllBytes(oldFileAlreadyTheBackup ? store.BackupPath : _path));
+        Assert.Equal(!oldFileAlreadyTheBackup, File.Exists(_path));
         Assert.True(File.Exists(store.TempPath));
 
         // The temporary file was complete, so the next start takes it: nothing of the last save is lost.
@@ -90,7 +93,7 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var store = SavedTwice();
         store.SetString("MONEY", "newest");
-        store.StopBeforeRename = true;
+        store.StopAt = SafeFile.WriteStop.BeforeRename;
         store.Save();
         var temp = File.ReadAllBytes(store.TempPath);
         File.WriteAllBytes(store.TempPath, temp[..(temp.Length / 2)]);

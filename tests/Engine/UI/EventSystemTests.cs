@@ -187,6 +187,35 @@ public class EventSystemTests
         Assert.Equal(["Near", "Overlay"], clicks);
     }
 
+    /// <summary>
+    /// Over the scene nothing hides what is drawn later, so the click goes by drawing order: over any canvas in the
+    /// scene, then by sorting order, then the nearer (drawn after the farther). The drawn list says the same.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, "Near")]  // same order: the nearer is drawn last
+    [InlineData(1, 0, "Far")]   // a higher order is drawn over a nearer canvas
+    [InlineData(0, 1, "Near")]
+    public void Canvases_over_the_scene_take_the_click_in_the_order_they_are_drawn(int farOrder, int nearOrder, string expected)
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var camera = new TestCamera();
+        var inScene = WorldCanvas("In scene", camera, 2);
+        FillButton(inScene, "In scene", clicks);
+        var far = WorldCanvas("Far", camera, 10, farOrder);
+        var near = WorldCanvas("Near", camera, 5, nearOrder);
+        far.DrawOverScene = near.DrawOverScene = true;
+        FillButton(far, "Far", clicks);
+        FillButton(near, "Near", clicks);
+
+        ui.Tap(new Vector2(640, 360));
+
+        Assert.Equal([expected], clicks);
+        var drawn = new List<UiDrawItem>();
+        UiDrawList.Collect(drawn);
+        Assert.Equal(["In scene", expected == "Near" ? "Far" : "Near", expected], drawn.Select(d => d.Canvas.SceneObject.Name).Distinct());
+    }
+
     [Fact]
     public void A_world_canvas_without_a_camera_takes_no_pointer()
     {

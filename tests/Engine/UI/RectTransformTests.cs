@@ -121,6 +121,35 @@ public class RectTransformTests
         Assert.Equal(new Vector3(720 - 90, 1280 - 100, 5), rt.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_follows_its_parents_new_size_at_the_next_step_even_when_the_parent_was_hidden_while_it_changed(bool hidden)
+    {
+        using var ui = new UiFixture();
+        var canvas = UiFixture.Canvas("Canvas");
+        var panel = UiFixture.Place(canvas.Transform, "Panel", new Rect(100, 100, 200, 100));
+        var corner = new SceneObject("Corner", panel.Transform).AddComponent<RectTransform>();
+        corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        corner.AnchoredPosition = Vector2.Zero;
+        // Steps in which no UI changes lay nothing out; the cars moving meanwhile are no UI change.
+        var car = new SceneObject("Car");
+        for (int i = 0; i < 3; i++)
+        {
+            car.Transform.Position += Vector3.UnitX;
+            ui.Host.Step();
+        }
+
+        if (hidden) panel.SceneObject.SetActive(false);
+        panel.SizeDelta = new Vector2(400, 300);
+        ui.Host.Step();
+        if (hidden) panel.SceneObject.SetActive(true);
+        ui.Host.Step();
+
+        // Read from the transform, which only the layout pass moves: the rectangle's own getters lay out on the spot.
+        Assert.Equal(new Vector3(400, 300, 0), corner.Transform.LocalPosition);
+    }
+
     [Fact]
     public void A_copy_under_a_parent_of_another_size_keeps_its_anchored_position()
     {

@@ -115,4 +115,6 @@ sealed class TestCamera : IUiCamera
         s = new Vector2(Screen.Width / 2f + d.X / d.Z * FocalPixels, Screen.Height / 2f + d.Y / d.Z * FocalPixels);
         return true;
     }
+
+    public float DepthOf(Vector3 w) => w.Z - Position.Z;
 }

@@ -138,19 +138,27 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_flush_joins_the_pause_list_once_at_the_first_key_behind_what_was_registered_before()
+    public void The_flush_joins_the_pause_list_once_and_a_pause_writes_the_file_once_after_every_routine()
     {
         _game.Load(_ => new SceneObject("Pause").AddComponent<OnApplicationPauseManager>());
         var calls = new List<string>();
         OnApplicationPauseManager.RegisterOnPauseCallBack(() => calls.Add($"early, file saved: {File.Exists(_game.PreferencesFile)}"));
         SaveManager.SaveField("PAY_AREA_LEVEL_0", 2, isSave: false);
         SaveManager.LoadField<int>("PAY_AREA_LEVEL_1");
-        OnApplicationPauseManager.RegisterOnPauseCallBack(() => calls.Add($"late, file saved: {File.Exists(_game.PreferencesFile)}"));
+        OnApplicationPauseManager.RegisterOnPauseCallBack(() =>
+        {
+            calls.Add($"late, file saved: {File.Exists(_game.PreferencesFile)}");
+            SaveManager.SaveField("MONEY", "12", isSave: true);
+        });
 
         FrameLoop.SendApplicationPause(true);
 
-        Assert.Equal(["early, file saved: False", "late, file saved: True"], calls);
+        Assert.Equal(["early, file saved: False", "late, file saved: False"], calls);
         Assert.Equal(3, OnApplicationPauseManager.PauseCallbackCount);
+        // One write with both routines' values: no half of the save became the backup.
+        Assert.False(File.Exists(_game.PreferencesFile + PreferencesStore.BackupSuffix));
+        _game.Restart();
+        Assert.Equal((2, "12"), (PlayerPrefs.GetInt("PAY_AREA_LEVEL_0"), PlayerPrefs.GetString("MONEY")));
     }
 
     [Fact]

@@ -106,12 +106,13 @@ public sealed class UpgradeTableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EAreaType.PAY, 0, "LVL 1 - SPEED + $5", "LVL 2 - SPEED + $8")]
-    [InlineData(EAreaType.PAY, 1, "LVL 2 - SPEED + $8", "LVL 3 - SPEED + $12")]
-    [InlineData(EAreaType.PUMP, 0, "LVL 1", "LVL 2 - SPEED +")]
-    [InlineData(EAreaType.PUMP, -1, "LVL 0", "LVL 1 - SPEED +")]
-    [InlineData(EAreaType.CAR_WASH, 2, "LVL 3 - SPEED + $25", "LVL 4 - SPEED + $30.5")]
-    [InlineData(EAreaType.CAR_WASH, 3, "LVL 4 - SPEED + $30.5", "LVL 5 - SPEED + $30.5")]
+    [InlineData(EAreaType.PAY, 0, "LVL 1: $5 a customer, 4.0 s", "LVL 2: $5 > $8 a customer, 4.0 s > 3.0 s")]
+    [InlineData(EAreaType.PAY, 1, "LVL 2: $8 a customer, 3.0 s", "LVL 3: $8 > $12 a customer, 3.0 s > 2.0 s")]
+    [InlineData(EAreaType.PUMP, 0, "LVL 1: fill-up 6.0 s", "LVL 2: fill-up 6.0 s > 5.0 s")]
+    [InlineData(EAreaType.PUMP, -1, "LVL 0: fill-up 6.0 s", "LVL 1: fill-up 6.0 s")]         // locked: what buying it gives
+    [InlineData(EAreaType.CAR_WASH, 2, "LVL 3: $25 a wash, 8.0 s", "LVL 4: $25 > $30.5 a wash, 8.0 s > 6.0 s")]
+    [InlineData(EAreaType.CAR_WASH, 3, "LVL 4: $30.5 a wash, 6.0 s", "LVL 5: $30.5 a wash, 6.0 s")] // past the tables nothing changes
+    [InlineData(EAreaType.PUMP, 7, "LVL 8: fill-up 4.0 s", "LVL 9: fill-up 4.0 s")]          // a saved level beyond a shortened table
     [InlineData(EAreaType.SPAWN, 0, null, null)]
     public void The_area_panel_describes_the_present_and_the_next_level(EAreaType type, int level, string? present, string? next)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forecourt.Engine;
 using GameDefines;
+using Forecourt.Game.Tests.Fixtures;
 using KeltraEngine;
 
 namespace Forecourt.Game.Tests.UI;
@@ -33,6 +34,7 @@ public sealed class InGameScreenTests : IDisposable
         _game.Run.RunSeconds(2);
         Assert.False(ScreenLoading._pInstance!._pIsShowing);
         _game.SetMoney(1250);
+        _game.Run.RunSeconds(BalanceCounter.COUNT_SECONDS + 0.05f);
         Assert.StartsWith("$1,250<", _game.InGame._moneyText!.Value);
     }
 
@@ -86,6 +88,39 @@ public sealed class InGameScreenTests : IDisposable
         panel.BtnOnPurchase();
         Assert.Equal(9, till._pLevel);
         Assert.Equal(7, _game.Currency._pMoney);
+    }
+
+    /// <summary>The shipped tables, as the player reads them: each kind's name and what its next level changes.</summary>
+    [Theory]
+    [InlineData(EAreaType.PUMP, 1, "PUMP 2", null, "LVL 1: fill-up 6.0 s")]
+    [InlineData(EAreaType.PUMP, 0, "PUMP 1", "LVL 1: fill-up 6.0 s", "LVL 2: fill-up 6.0 s > 5.4 s")]
+    [InlineData(EAreaType.PAY, 0, "TILL 1", "LVL 1: $5 a customer, 4.0 s", "LVL 2: $5 > $8 a customer, 4.0 s > 3.6 s")]
+    [InlineData(EAreaType.CAR_WASH, 0, "CAR WASH 1", null, "LVL 1: $15 a wash, 12.0 s")]
+    [InlineData(EAreaType.CAR_WASH, 1, "CAR WASH 2", null, "LVL 1: $15 a wash, 12.0 s")]
+    public void The_panel_names_the_area_and_its_lines_give_the_tables_numbers(EAreaType kind, int index, string title, string? present, string next)
+    {
+        GameHost.UseCulture("en-US");
+        _game.Start();
+        _game.InGame.ShowAreaPanel(Areas(kind)[index]);
+        var panel = _game.Panel;
+
+        Assert.Equal(title, panel._titleText!.Value);
+        Assert.Equal(present is not null, panel._currentText!.SceneObject.ActiveSelf);
+        if (present is not null) Assert.Equal(present, panel._currentText.Value);
+        Assert.Equal(next, panel._upgradeText!.Value);
+    }
+
+    [Fact]
+    public void At_the_top_the_panel_says_what_the_area_does_there()
+    {
+        GameHost.UseCulture("en-US");
+        _game.Run.WithSavedLevels(pumps: [9, -1, -1, -1]);
+        _game.Start();
+        _game.InGame.ShowAreaPanel(_game.Parts.Pumps[0]);
+
+        Assert.Equal(AreaPanel.MAX_LEVEL_TEXT, _game.Panel._purchaseUpgradeText!.Value);
+        Assert.Equal("LVL 10: fill-up 2.3 s", _game.Panel._currentText!.Value);
+        Assert.False(_game.Panel._upgradeText!.SceneObject.ActiveSelf);
     }
 
     [Fact]

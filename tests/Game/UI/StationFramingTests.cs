@@ -37,7 +37,7 @@ public sealed class StationFramingTests : IDisposable
         return rect;
     }
 
-    Rect Balance => ScreenRect(_game.InGame._moneyText!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
+    Rect Balance => ScreenRect(_game.InGame._balance!._pulsed!);
 
     Vector2 OnScreen(Vector3 world)
     {

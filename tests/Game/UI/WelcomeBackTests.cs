@@ -51,6 +51,8 @@ public sealed class WelcomeBackTests : IDisposable
         if (capped) Assert.Equal("The station earns for up to 8 hours while you are away.", Panel._capText.Value);
         double balance = CurrencyController._pInstance!._pMoney;
         Assert.Equal(1000 + Panel._pGrant!._pAmount, balance);
+        // Credited and saved, but shown only once it is collected.
+        Assert.Equal(1000, _boot.InGame._balance!._pShown);
 
         Assert.Equal(0, heard.Count(GameSounds.COIN));
         _boot.Click(Panel.GetComponentInChildren<Button>()!.RectTransform);
@@ -61,6 +63,7 @@ public sealed class WelcomeBackTests : IDisposable
         Assert.False(Panel._pIsShowing);
         Assert.Equal(1, collected);
         Assert.Equal(balance, CurrencyController._pInstance._pMoney);
+        Assert.Equal(balance, _boot.InGame._balance._pShown);
         Assert.Same(_boot.Facade._pMainScreenFlow, Assert.Single(_boot.Facade._pActiveScreenFlows));
         // Once only: nothing is left to show.
         _boot.Host.RunSeconds(2);
