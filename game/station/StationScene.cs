@@ -400,8 +400,9 @@ public static class StationScene
         var canopy = Group(scenery, "Canopy", new Vector3((east + west) / 2, 0, BayZ + RowOffset(row * PumpsPerRow)));
         var pillars = Enumerable.Range(0, lanes).Select(l => PumpLaneX(l) - LaneSpacing / 2 - (east + west) / 2);
         Canopy(canopy, east - west, IslandLength + 5f, CanopyHeight, pillars, IslandLength / 2 - 0.3f);
-        // A red board on the canopy's front edge, turned to the camera: white letters on the white roof could not be read.
-        StationUi.Billboard(canopy, new Vector3((east - west) / 2, CanopyHeight + 2.4f, 0), new Vector2(330, 124), 0.03f, "FORECOURT\nFUEL", 50f, P.StationRed.BaseColor, Color.White);
+        // A red board beside the canopy, turned to the camera: white letters on the white roof could not be read, and over
+        // the canopy it hid the first pump.
+        StationUi.Billboard(canopy, new Vector3(0, CanopyHeight + 1.6f, (IslandLength + 5f) / 2 + 4f), new Vector2(330, 124), 0.024f, "FORECOURT\nFUEL", 50f, P.StationRed.BaseColor, Color.White);
     }
 
     /// <summary>The shop with its sign on legs over the back; returns the sign's board.</summary>
