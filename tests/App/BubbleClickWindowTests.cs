@@ -44,6 +44,12 @@ public class BubbleClickWindowTests(XDisplay display) : IClassFixture<XDisplay>
         int Newest() { int i = 0; while (File.Exists(LayoutFile(i + 1))) i++; return i - 1; }
         Layout Read(int i) => Layout.Read(LayoutFile(i));
         string CameraOf(int i) => File.ReadLines(LayoutFile(i)).First(l => l.StartsWith("camera "));
+        static IEnumerable<RectangleF> Faces(Layout l) => l.Rects.Where(r => r.Path.EndsWith(Face)).Select(r => r.Rect);
+        static bool PanelOpen(Layout l) => l.Rects.Any(r => r.Path.Contains("/Area panel/"));
+        static bool Near(RectangleF a, RectangleF b) => Math.Abs(a.X - b.X) < 1 && Math.Abs(a.Y - b.Y) < 1 && Math.Abs(a.Width - b.Width) < 1;
+        // A bubble scales about its centre as it pops in, pulses and shrinks away.
+        static bool SameCentre(RectangleF a, RectangleF b) =>
+            Math.Abs(a.X + a.Width / 2 - (b.X + b.Width / 2)) < 2 && Math.Abs(a.Y + a.Height / 2 - (b.Y + b.Height / 2)) < 2;
 
         // The station is up once its buttons are laid out; then drag the view toward the far end of the road, in
         // twenty steps a few frames apart, and wait for its glide to stop against the bounds.
@@ -53,12 +59,6 @@ public class BubbleClickWindowTests(XDisplay display) : IClassFixture<XDisplay>
         x.Do("mouseup", "1");
         Assert.True(SpinWait.SpinUntil(() => { int n = Newest(); return n > 25 && CameraOf(n) == CameraOf(n - 25) && CameraOf(n) != CameraOf(0); }, TimeSpan.FromSeconds(30)),
             $"the view did not move and settle\n{app}");
-        static IEnumerable<RectangleF> Faces(Layout l) => l.Rects.Where(r => r.Path.EndsWith(Face)).Select(r => r.Rect);
-        static bool PanelOpen(Layout l) => l.Rects.Any(r => r.Path.Contains("/Area panel/"));
-        static bool Near(RectangleF a, RectangleF b) => Math.Abs(a.X - b.X) < 1 && Math.Abs(a.Y - b.Y) < 1 && Math.Abs(a.Width - b.Width) < 1;
-        // A bubble scales about its centre as it pops in, pulses and shrinks away.
-        static bool SameCentre(RectangleF a, RectangleF b) =>
-            Math.Abs(a.X + a.Width / 2 - (b.X + b.Width / 2)) < 2 && Math.Abs(a.Y + a.Height / 2 - (b.Y + b.Height / 2)) < 2;
 
         var deadline = DateTime.UtcNow.AddSeconds(LayoutCount * LayoutEvery);
         int clicked = 0;
@@ -69,11 +69,12 @@ public class BubbleClickWindowTests(XDisplay display) : IClassFixture<XDisplay>
             if (newest < 25) { Thread.Sleep(50); continue; }
             var now = Read(newest);
             Assert.False(PanelOpen(now), $"a panel is open in {LayoutFile(newest)}");
-            // A bubble just come to rest (the same as two and five layouts before, not yet a second before: so well before
-            // its job ends, which would put it away) over a button, on a spot big enough to click well inside both.
-            // One click a bubble (taps hurry the job along, and a hurried job ends): a bubble clicked is passed
-            // over until it has gone.
+            // One click a bubble (taps hurry the job along, and a job that ends puts its bubble away): a bubble
+            // clicked is passed over until it has gone.
             spent.RemoveAll(c => !Faces(now).Any(f => SameCentre(f, c)));
+            // A bubble just come to rest (the same as two and five layouts before, not yet a second before, so well
+            // before its job ends) over a button, on a spot big enough to click well inside both: inside the bubble's
+            // rounded corners, on its drawn face.
             var before = Faces(Read(newest - 2)).Where(b => Faces(Read(newest - 5)).Any(c => Near(b, c))).ToList();
             var second = Faces(Read(Math.Max(0, newest - 25))).ToList();
             var spot = (from face in Faces(now)
