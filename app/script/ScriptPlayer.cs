@@ -34,8 +34,16 @@ public sealed class ScriptPlayer
     /// <summary>Every event has been played and nothing is held.</summary>
     public bool Finished => _next >= _events.Count && _drag is null && !_releaseNextFrame;
 
-    /// <summary>Makes the script the source of input (after the engine has been reset).</summary>
-    public void Install() => Input.Source = _source;
+    /// <summary>
+    /// Makes the script the source of input (after the engine has been reset). A script with no input in it (only
+    /// screenshots, layouts and a quit) leaves the window's own input in place, so a run played from outside can
+    /// still be watched through it.
+    /// </summary>
+    public void Install()
+    {
+        if (_events.Any(e => e.Action is not (ScriptAction.Screenshot or ScriptAction.Layout or ScriptAction.Quit)))
+            Input.Source = _source;
+    }
 
     public void BeforeFrame()
     {

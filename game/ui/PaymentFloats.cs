@@ -5,7 +5,7 @@ using static UiPalette;
 
 /// <summary>
 /// Shows where the money comes from: every payment floats its sum ("+$8") up from the till or car wash that took
-/// it, fading out over about a second. The labels are made as needed and reused (the oldest when all are in the air),
+/// it, fading out over about a second. The labels are made as the station loads and reused (the oldest when all are in the air),
 /// and each sum's text is kept, so a payment allocates nothing once its amount has been shown before.
 /// </summary>
 public class PaymentFloats : Component
@@ -59,7 +59,14 @@ public class PaymentFloats : Component
 
     protected override void Awake() => StationEvents.Paid += _onPaid ??= Show;
 
-    /// <summary>A label is made the first time it is needed: a station paying slowly never makes most of them.</summary>
+    /// <summary>Every label is made as the station loads, so a payment in play makes none.</summary>
+    protected override void Start()
+    {
+        for (int i = 0; i < POOL_SIZE; i++)
+            if (_sums[i].Root is null) Build(ref _sums[i], i);
+    }
+
+    /// <summary>Makes a label, hidden; one is made here too for a payment before the station's first frame.</summary>
     void Build(ref Sum sum, int index)
     {
         var canvas = WorldUi.Canvas(Transform, "Sum", Vector3.Zero, new Vector2(150, 58), 0.022f);
@@ -73,6 +80,7 @@ public class PaymentFloats : Component
         WorldUi.Panel(canvas.RectTransform, SumEdge, 29f).RaycastTarget = false;
         var label = WorldUi.Label(canvas.Transform, "", 40f, SumGreen);
         label.Wrap = false;
+        canvas.SceneObject.SetActive(false);
         sum = new Sum { Root = canvas.SceneObject, Group = group, Label = label };
     }
 

@@ -17,7 +17,7 @@ public partial class FramingWindowTests(XDisplay display) : IClassFixture<XDispl
     static Dictionary<string, string?> Display(string name) => new() { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = null };
 
     /// <summary>A save with every area bought and the guide done, as a player's after the first hour.</summary>
-    static void SaveBoughtStation(TempFolder data)
+    internal static void SaveBoughtStation(TempFolder data)
     {
         var values = new Dictionary<string, object> { [GlobalDefines.SK_GUIDE_DONE] = new { kind = "int", value = 1 } };
         void Bought(string prefix, int count)
@@ -31,7 +31,7 @@ public partial class FramingWindowTests(XDisplay display) : IClassFixture<XDispl
     }
 
     /// <summary>What a layout file says: the window's size, the focused button's path and every rectangle by its path (window pixels).</summary>
-    sealed record Layout(int Width, int Height, string Focus, IReadOnlyList<(string Path, RectangleF Rect)> Rects)
+    internal sealed record Layout(int Width, int Height, string Focus, IReadOnlyList<(string Path, RectangleF Rect)> Rects)
     {
         public static Layout Read(string path)
         {
@@ -59,12 +59,19 @@ public partial class FramingWindowTests(XDisplay display) : IClassFixture<XDispl
             Rects.Where(r => r.Path.EndsWith("/Upgrade canvas/Upgrade")).Select(r => (r.Path.Split('/')[0], r.Rect));
     }
 
-    readonly record struct RectangleF(float X, float Y, float Width, float Height)
+    internal readonly record struct RectangleF(float X, float Y, float Width, float Height)
     {
         public float Right => X + Width;
         public float Bottom => Y + Height;
         public bool Overlaps(RectangleF o) => o.Right > X && o.X < Right && o.Bottom > Y && o.Y < Bottom;
         public bool Inside(int width, int height) => X >= 0 && Y >= 0 && Right <= width && Bottom <= height;
+
+        /// <summary>The part both cover (empty, with no width or height, where they don't meet).</summary>
+        public RectangleF Intersect(RectangleF o)
+        {
+            float x = Math.Max(X, o.X), y = Math.Max(Y, o.Y);
+            return new RectangleF(x, y, Math.Max(0, Math.Min(Right, o.Right) - x), Math.Max(0, Math.Min(Bottom, o.Bottom) - y));
+        }
     }
 
     [Trait("Category", "Slow")]

@@ -174,4 +174,17 @@ public class ScriptPlayerTests
         Assert.Equal(1f + Frame, Time.UnscaledElapsed, 1e-3f);
         Assert.True(run.Player.Finished);
     }
+
+    [Theory]
+    [InlineData("0.5 screenshot a.png\n1 layout a.txt\n2 quit", false)]
+    [InlineData("0.5 layout a.txt\n1 key F1", true)]
+    [InlineData("0.5 layout a.txt\n1 wheel -1", true)]
+    public void Only_a_script_with_input_in_it_takes_the_input_over(string script, bool takesOver)
+    {
+        using var host = new HeadlessHost(Frame);
+        var own = Input.Source;
+        new ScriptPlayer(InputScript.Parse(script), _ => { }).Install();
+
+        Assert.Equal(takesOver, !ReferenceEquals(own, Input.Source));
+    }
 }
