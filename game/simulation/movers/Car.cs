@@ -81,8 +81,11 @@ public class Car : Moveable
     Action OnJobFinishCallback => _onJobFinish ??= OnJobFinish;
     Action RoadBoostHandler => _onRoadBoost ??= AreaSpawn_OnSpeedBoostPressed;
 
-    /// <summary>Called by the game controller right after taking the car from the pool: a new look, a new dirt draw, and onto the road.</summary>
-    public void Initialise()
+    /// <summary>
+    /// Called by the game controller right after taking the car from the pool: a new look, a new dirt draw, and onto
+    /// the road, <paramref name="alongRoad"/> units from where cars appear (more only for the traffic a station opens with).
+    /// </summary>
+    public void Initialise(float alongRoad = 0f)
     {
         if (GameController._pInstance is { } controller)
         {
@@ -113,8 +116,35 @@ public class Car : Moveable
         _currentSpeed = _speed;
         _hasTurnedIn = false;
         StartJob(new JobSpawn(this, OnJobFinishCallback));
-        // Placed at the start of the road, outside its own update.
+        if (alongRoad > 0f && GameController._pInstance?.Road?._pNodePathIn is { Count: >= 2 } path)
+        {
+            Transform.Position += Vector3.Normalize(path[1].Position - path[0].Position) * alongRoad;
+            // Past the first node already: heading back for it would turn the car round.
+            SetPath(path, 1);
+        }
+        // Placed on the road, outside its own update.
         _isSortStale = true;
+    }
+
+    /// <summary>
+    /// A car the station opens with, already parked at <paramref name="pump"/> (allocated to it by the caller):
+    /// it stands at the end of the pump's in-path, off the road, and its customer gets out at once.
+    /// </summary>
+    public void InitialiseParkedAt(AreaBase pump)
+    {
+        Initialise();
+        StartEnterGasStationJob(pump);
+        GameController._pInstance?.Road?.RemoveCarFromRoad(this);
+        if (pump._pNodePathIn is { Count: > 0 } path)
+        {
+            var t = Transform;
+            t.Position = path[^1].Position;
+            if (path.Count >= 2) t.LookAt(path[^1].Position + (path[^1].Position - path[^2].Position));
+            _hasReachedEndNode = true;
+        }
+        _isSortStale = true;
+        // Parked: its customer gets out, as for a car that has just pulled in.
+        _currentJob?.OnFinish();
     }
 
     protected override void Update()
