@@ -245,18 +245,30 @@ public class GameController : Component
     void OpenStation()
     {
         _hasOpened = true;
-        if (_parkCarOnFreshStart && !_hasSavedLevels && TryGetFreePumpArea(out var pump) && TakeCar() is { } parked)
+        // A dirty car never stops for fuel: the first clean one is the one parked.
+        AreaBase? pump = null;
+        bool parking = _parkCarOnFreshStart && !_hasSavedLevels && TryGetFreePumpArea(out pump);
+        if (!parking && _startTrafficReach <= 0f) return;
+        int k = -1;
+        float spacing = 0f;
+        while (TakeCar() is { } car)
         {
-            AllocateAreaPump(pump);
-            parked.InitialiseParkedAt(pump!);
-        }
-        if (_startTrafficReach <= 0f || Road is not { _pNodePathIn.Count: >= 2 } || TakeCar() is not { } car) return;
-        float spacing = car._pSpeed * SPAWN_INTERVAL;
-        for (int k = spacing > 0f ? (int)(_startTrafficReach / spacing) : 0; ; k--)
-        {
-            car.Initialise(k * spacing);
-            if (k == 0 || TakeCar() is not { } next) return;
-            car = next;
+            car.Initialise();
+            if (parking && !car._pIsCarDirty)
+            {
+                AllocateAreaPump(pump);
+                car.ParkAt(pump!);
+                parking = false;
+                continue;
+            }
+            if (k < 0)
+            {
+                spacing = car._pSpeed * SPAWN_INTERVAL;
+                k = spacing > 0f ? (int)(_startTrafficReach / spacing) : 0;
+            }
+            car.PlaceAlongRoad(k * spacing);
+            // The road is full up to the reach: the rest come at the spawn interval, as ever.
+            if (k-- == 0) return;
         }
     }
 

@@ -81,11 +81,8 @@ public class Car : Moveable
     Action OnJobFinishCallback => _onJobFinish ??= OnJobFinish;
     Action RoadBoostHandler => _onRoadBoost ??= AreaSpawn_OnSpeedBoostPressed;
 
-    /// <summary>
-    /// Called by the game controller right after taking the car from the pool: a new look, a new dirt draw, and onto
-    /// the road, <paramref name="alongRoad"/> units from where cars appear (more only for the traffic a station opens with).
-    /// </summary>
-    public void Initialise(float alongRoad = 0f)
+    /// <summary>Called by the game controller right after taking the car from the pool: a new look, a new dirt draw, and onto the road.</summary>
+    public void Initialise()
     {
         if (GameController._pInstance is { } controller)
         {
@@ -116,23 +113,32 @@ public class Car : Moveable
         _currentSpeed = _speed;
         _hasTurnedIn = false;
         StartJob(new JobSpawn(this, OnJobFinishCallback));
-        if (alongRoad > 0f && GameController._pInstance?.Road?._pNodePathIn is { Count: >= 2 } path)
-        {
-            Transform.Position += Vector3.Normalize(path[1].Position - path[0].Position) * alongRoad;
-            // Past the first node already: heading back for it would turn the car round.
-            SetPath(path, 1);
-        }
-        // Placed on the road, outside its own update.
+        // Placed at the start of the road, outside its own update.
         _isSortStale = true;
     }
 
     /// <summary>
-    /// A car the station opens with, already parked at <paramref name="pump"/> (allocated to it by the caller):
-    /// it stands at the end of the pump's in-path, off the road, and its customer gets out at once.
+    /// For the traffic a station opens with: the car just initialised drives on from <paramref name="distance"/>
+    /// along the road, as if it had spawned that long ago. A dirty one past the car-wash stretch has gone by it,
+    /// and heads for the road's end.
     /// </summary>
-    public void InitialiseParkedAt(AreaBase pump)
+    public void PlaceAlongRoad(float distance)
     {
-        Initialise();
+        var controller = GameController._pInstance;
+        if (distance <= 0f || controller?.Road?._pNodePathIn is not { Count: >= 2 } path) return;
+        Transform.Position += Vector3.Normalize(path[1].Position - path[0].Position) * distance;
+        // Past the first node already: heading back for it would turn the car round.
+        SetPath(path, 1);
+        _isSortStale = true;
+        if (_isCarDirty && controller._pAreaCarWashQueue is AreaCarWashQueue queue && Transform.Position.Z >= queue._pDecisionPoints[1].Position.Z) ExitScene();
+    }
+
+    /// <summary>
+    /// For the car a fresh station opens with: the car just initialised stands parked at <paramref name="pump"/>
+    /// (allocated to it by the caller), at the end of the pump's in-path and off the road, and its customer gets out.
+    /// </summary>
+    public void ParkAt(AreaBase pump)
+    {
         StartEnterGasStationJob(pump);
         GameController._pInstance?.Road?.RemoveCarFromRoad(this);
         if (pump._pNodePathIn is { Count: > 0 } path)
@@ -143,7 +149,7 @@ public class Car : Moveable
             _hasReachedEndNode = true;
         }
         _isSortStale = true;
-        // Parked: its customer gets out, as for a car that has just pulled in.
+        // As for a car that has just pulled in.
         _currentJob?.OnFinish();
     }
 
