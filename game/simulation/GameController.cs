@@ -19,10 +19,10 @@ public class GameController : Component
     public float _heroCarInterval;
 
     /// <summary>How far along the road the traffic already reaches when the station opens; 0 opens on an empty road.</summary>
-    public float _startTrafficReach;
+    public float StartTrafficReach;
 
     /// <summary>Whether a station with no saved levels opens with a car parked at its first free pump.</summary>
-    public bool _parkCarOnFreshStart;
+    public bool ParkCarOnFreshStart;
 
     public AreaBase? _areaSpawn;
     public AreaBase? _areaCarWashQueue;
@@ -238,7 +238,7 @@ public class GameController : Component
 
     /// <summary>
     /// The station opens as if it had been open a while: on a fresh station a car stands at the first free pump
-    /// (pump 1), its customer getting out, and cars drive along the road up to <see cref="_startTrafficReach"/>,
+    /// (pump 1), its customer getting out, and cars drive along the road up to <see cref="StartTrafficReach"/>,
     /// one spawn interval's drive apart. They are taken in the order they would have spawned, the furthest first,
     /// each with its usual draws, and carry on from there.
     /// </summary>
@@ -247,8 +247,8 @@ public class GameController : Component
         _hasOpened = true;
         // A dirty car never stops for fuel: the first clean one is the one parked.
         AreaBase? pump = null;
-        bool parking = _parkCarOnFreshStart && !_hasSavedLevels && TryGetFreePumpArea(out pump);
-        if (!parking && _startTrafficReach <= 0f) return;
+        bool parking = ParkCarOnFreshStart && !_hasSavedLevels && TryGetFreePumpArea(out pump);
+        if (!parking && StartTrafficReach <= 0f) return;
         int k = -1;
         float spacing = 0f;
         while (TakeCar() is { } car)
@@ -264,7 +264,7 @@ public class GameController : Component
             if (k < 0)
             {
                 spacing = car._pSpeed * SPAWN_INTERVAL;
-                k = spacing > 0f ? (int)(_startTrafficReach / spacing) : 0;
+                k = spacing > 0f ? (int)(StartTrafficReach / spacing) : 0;
             }
             car.PlaceAlongRoad(k * spacing);
             // The road is full up to the reach: the rest come at the spawn interval, as ever.

@@ -38,7 +38,7 @@ sealed class StationRun(float frameTime = StationRun.Frame) : IDisposable
     /// <summary>The station just built, to open as asked; for a fixture that builds it through another scene.</summary>
     public StationParts Opened(StationParts parts)
     {
-        if (_emptyOpening) (parts.Controller._startTrafficReach, parts.Controller._parkCarOnFreshStart) = (0f, false);
+        if (_emptyOpening) (parts.Controller.StartTrafficReach, parts.Controller.ParkCarOnFreshStart) = (0f, false);
         return parts;
     }
 
