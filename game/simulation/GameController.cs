@@ -18,6 +18,12 @@ public class GameController : Component
     /// <summary>Seconds between hero cars.</summary>
     public float _heroCarInterval;
 
+    /// <summary>How far along the road the traffic already reaches when the station opens; 0 opens on an empty road.</summary>
+    public float StartTrafficReach;
+
+    /// <summary>Whether a station with no saved levels opens with a car parked at its first free pump.</summary>
+    public bool ParkCarOnFreshStart;
+
     public AreaBase? _areaSpawn;
     public AreaBase? _areaCarWashQueue;
 
@@ -36,6 +42,10 @@ public class GameController : Component
     float _spawnTimer;
     float _heroSpawnTimer;
     bool _isHeroCarInScene;
+    // The opening traffic is placed once, on the first step the car pool can hand out cars.
+    bool _hasOpened;
+    // Some level was in the save when the controller woke: the station has been played before.
+    bool _hasSavedLevels;
     int _numOfPumpsPurchased;
     int _numOfPayPurchased;
     int _numOfCarWashesPurchased;
@@ -156,6 +166,7 @@ public class GameController : Component
             var area = areas[i];
             string key = prefix + i;
             if (area is null || !SaveManager.TryLoadChecked(key, _levelProblem, out int level)) continue;
+            _hasSavedLevels = true;
             area._pLevel = level;
             WarnIfBeyondTables(area);
         }
@@ -216,14 +227,56 @@ public class GameController : Component
     /// </summary>
     public void UpdateCarSpawning()
     {
+        if (!_hasOpened && ObjectPoolProject._pInstance is { _pPoolsReadyForUse: true }) OpenStation();
         float dt = Time.DeltaTime;
         _spawnTimer += dt;
         _heroSpawnTimer += dt;
         if (_spawnTimer < SPAWN_INTERVAL) return;
         _spawnTimer -= SPAWN_INTERVAL;
-        if (ObjectPoolProject.GetObjectFromPool(ePooledObjects.CAR)?.GetComponent<Car>() is not { } car) return;
+        TakeCar()?.Initialise();
+    }
+
+    /// <summary>
+    /// The station opens as if it had been open a while: on a fresh station a car stands at the first free pump
+    /// (pump 1), its customer getting out, and cars drive along the road up to <see cref="StartTrafficReach"/>,
+    /// one spawn interval's drive apart. They are taken in the order they would have spawned, the furthest first,
+    /// each with its usual draws, and carry on from there.
+    /// </summary>
+    void OpenStation()
+    {
+        _hasOpened = true;
+        // A dirty car never stops for fuel: the first clean one is the one parked.
+        AreaBase? pump = null;
+        bool parking = ParkCarOnFreshStart && !_hasSavedLevels && TryGetFreePumpArea(out pump);
+        if (!parking && StartTrafficReach <= 0f) return;
+        int k = -1;
+        float spacing = 0f;
+        while (TakeCar() is { } car)
+        {
+            car.Initialise();
+            if (parking && !car._pIsCarDirty)
+            {
+                AllocateAreaPump(pump);
+                car.ParkAt(pump!);
+                parking = false;
+                continue;
+            }
+            if (k < 0)
+            {
+                spacing = car._pSpeed * SPAWN_INTERVAL;
+                k = spacing > 0f ? (int)(StartTrafficReach / spacing) : 0;
+            }
+            car.PlaceAlongRoad(k * spacing);
+            // The road is full up to the reach: the rest come at the spawn interval, as ever.
+            if (k-- == 0) return;
+        }
+    }
+
+    static Car? TakeCar()
+    {
+        if (ObjectPoolProject.GetObjectFromPool(ePooledObjects.CAR)?.GetComponent<Car>() is not { } car) return null;
         StationStats.CarSpawned(ObjectPoolProject.GetActiveObjectCount(ePooledObjects.CAR));
-        car.Initialise();
+        return car;
     }
 
     /// <summary>A hero car has left: the timer starts again.</summary>

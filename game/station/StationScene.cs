@@ -36,6 +36,8 @@ public static class StationScene
     /// <summary>About how long a car takes from its give-way point onto the road.</summary>
     const float JoinSeconds = 0.5f;
     static readonly Vector3 RoadBoostButton = new(RoadCentreX, 2.4f, -27f);
+    /// <summary>The station opens with traffic on the road up to the last place a car may turn in for a pump, spaced as the cars spawn.</summary>
+    const float StartTrafficReach = PumpDecisionZ - RoadStartZ;
 
     // ---- the car-wash lane and the washes --------------------------------------------------------------------------
     const float QueueLaneX = 3.5f;
@@ -170,6 +172,8 @@ public static class StationScene
         StationServices.Make(parts, new StationSite
         {
             HeroCarInterval = HeroCarInterval,
+            StartTrafficReach = StartTrafficReach,
+            ParkCarOnFreshStart = true,
             // The view may look at any part of the forecourt, and never beyond the ground; the first frames it all.
             View = new StationView(camera, forecourt.Min, forecourt.Max, worldMin, worldMax,
                 [new(forecourt.Min.X, 0, forecourt.Min.Y), new(forecourt.Min.X, 0, forecourt.Max.Y), new(forecourt.Max.X, 0, forecourt.Min.Y), new(forecourt.Max.X, 0, forecourt.Max.Y)],

@@ -27,6 +27,8 @@ public static class StationServices
         // 4. The game controller after the areas (it gives each its saved level as it wakes) and the money.
         var controller = parts.Controller = new SceneObject("GameController").AddComponent<GameController>();
         controller._heroCarInterval = site.HeroCarInterval;
+        controller.StartTrafficReach = site.StartTrafficReach;
+        controller.ParkCarOnFreshStart = site.ParkCarOnFreshStart;
         // Without a road nothing is laid out, and the controller keeps no area lists (the time away is then
         // capped as for one area at its best-paid level).
         if (parts.Road is not null)

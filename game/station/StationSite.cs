@@ -10,6 +10,10 @@ using Forecourt.Engine;
 public sealed class StationSite
 {
     public float HeroCarInterval;
+    /// <summary>How far along the road, from where cars appear, the traffic already reaches when the station opens; 0 starts with an empty road.</summary>
+    public float StartTrafficReach;
+    /// <summary>A station never played before opens with a car already parked at its first pump, its customer getting out.</summary>
+    public bool ParkCarOnFreshStart;
     public StationView? View;
     public StationPool[] Pools = [];
 }

@@ -37,8 +37,9 @@ public class StationReportTests
         Assert.Equal(50 + paid * tillReward, report.GetProperty("money").GetDouble());
         Assert.Equal(0, report.GetProperty("money_spent").GetDouble());
         int spawned = report.GetProperty("cars_spawned").GetInt32();
-        // One a second, the first a second after the station's first step (not one a second and a sixtieth).
-        Assert.InRange(spawned, 599, 600);
+        // The station opens with eight cars on the road up to the pumps and one at pump 1, then one a second, the
+        // first a second after the station's first step (not one a second and a sixtieth).
+        Assert.InRange(spawned, 9 + 599, 9 + 600);
         Assert.True(report.GetProperty("cars_left_unserved").GetInt32() < spawned);
         Assert.InRange(report.GetProperty("most_cars_out").GetInt32(), 1, 40);
         Assert.InRange(report.GetProperty("most_customers_out").GetInt32(), 1, 4);

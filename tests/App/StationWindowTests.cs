@@ -21,7 +21,8 @@ public class StationWindowTests(XDisplay display) : IClassFixture<XDisplay>
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.InRange(json.GetProperty("cars_spawned").GetInt32(), 12, 15);
+        // Nine the station opens with (eight on the road, one at pump 1), then about one a second.
+        Assert.InRange(json.GetProperty("cars_spawned").GetInt32(), 9 + 12, 9 + 15);
         var image = PngImage.Load(shot);
         Assert.True(image.Share((r, g, b) => g > r + 40 && g > b + 60) > 0.15, "little grass in view");
         Assert.True(image.Share((r, g, b) => Math.Abs(r - g) < 12 && Math.Abs(g - b) < 20 && r is > 60 and < 130) > 0.05, "little road in view");

@@ -109,9 +109,11 @@ public class WindowTests(XDisplay display) : IClassFixture<XDisplay>
         File.WriteAllText(script, "0.5 drag 900 400 600 300 0.5\n1.5 click 640 640\n2 wheel 3\n3 key F1\n3.5 drag 700 500 900 350 0.4\n");
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
 
+        // Each session on a fresh folder: a station played before opens without the car parked at pump 1.
         string Hash(params string[] mode)
         {
-            var run = AppProcess.Run([.. mode, "--frames", $"{frames}", "--fixed-dt", frameTime, "--seed", "7", "--print-state-hash", "--no-shadows", "--data-dir", data.Path], environment, timeoutSeconds: 120);
+            using var fresh = new TempFolder();
+            var run = AppProcess.Run([.. mode, "--frames", $"{frames}", "--fixed-dt", frameTime, "--seed", "7", "--print-state-hash", "--no-shadows", "--data-dir", fresh.Path], environment, timeoutSeconds: 120);
             Assert.True(run.ExitCode == 0, run.ToString());
             return Assert.Single(run.OutputLines, l => l.StartsWith("forecourt: state hash "));
         }

@@ -117,6 +117,42 @@ public class Car : Moveable
         _isSortStale = true;
     }
 
+    /// <summary>
+    /// For the traffic a station opens with: the car just initialised drives on from <paramref name="distance"/>
+    /// along the road, as if it had spawned that long ago. A dirty one past the car-wash stretch has gone by it,
+    /// and heads for the road's end.
+    /// </summary>
+    public void PlaceAlongRoad(float distance)
+    {
+        var controller = GameController._pInstance;
+        if (distance <= 0f || controller?.Road?._pNodePathIn is not { Count: >= 2 } path) return;
+        Transform.Position += Vector3.Normalize(path[1].Position - path[0].Position) * distance;
+        // Past the first node already: heading back for it would turn the car round.
+        SetPath(path, 1);
+        _isSortStale = true;
+        if (_isCarDirty && controller._pAreaCarWashQueue is AreaCarWashQueue queue && Transform.Position.Z >= queue._pDecisionPoints[1].Position.Z) ExitScene();
+    }
+
+    /// <summary>
+    /// For the car a fresh station opens with: the car just initialised stands parked at <paramref name="pump"/>
+    /// (allocated to it by the caller), at the end of the pump's in-path and off the road, and its customer gets out.
+    /// </summary>
+    public void ParkAt(AreaBase pump)
+    {
+        StartEnterGasStationJob(pump);
+        GameController._pInstance?.Road?.RemoveCarFromRoad(this);
+        if (pump._pNodePathIn is { Count: > 0 } path)
+        {
+            var t = Transform;
+            t.Position = path[^1].Position;
+            if (path.Count >= 2) t.LookAt(path[^1].Position + (path[^1].Position - path[^2].Position));
+            _hasReachedEndNode = true;
+        }
+        _isSortStale = true;
+        // As for a car that has just pulled in.
+        _currentJob?.OnFinish();
+    }
+
     protected override void Update()
     {
         _collisionCar = null;

@@ -141,7 +141,7 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void A_frame_of_two_and_a_half_seconds_plays_as_its_steps_and_keeps_the_time_past_its_second_car()
     {
-        _run.Load();
+        _run.WithEmptyOpening().Load();
         _run.Host.RunFrames(3);
         int before = StationStats._pCarsSpawned;
         _run.Host.FixedDeltaTime = 2.5f;
@@ -162,7 +162,7 @@ public sealed class ControllerTests : IDisposable
     {
         // A timer set back to 0 at each car loses the sliver by which sixty 1/60 s steps fall short of a
         // second, and waits a 61st step for every car: 590 in ten minutes.
-        _run.Load();
+        _run.WithEmptyOpening().Load();
         _run.RunSeconds(600.5f);
         Assert.Equal(600, StationStats._pCarsSpawned);
     }

@@ -26,6 +26,22 @@ sealed class StationRun(float frameTime = StationRun.Frame) : IDisposable
         return this;
     }
 
+    /// <summary>Opens on an empty road with no car parked, for a test that places or follows its own cars from the start.</summary>
+    public StationRun WithEmptyOpening()
+    {
+        _emptyOpening = true;
+        return this;
+    }
+
+    bool _emptyOpening;
+
+    /// <summary>The station just built, to open as asked; for a fixture that builds it through another scene.</summary>
+    public StationParts Opened(StationParts parts)
+    {
+        if (_emptyOpening) (parts.Controller.StartTrafficReach, parts.Controller.ParkCarOnFreshStart) = (0f, false);
+        return parts;
+    }
+
     /// <summary>Saves levels as a earlier run would have: pumps, tills and washes by index.</summary>
     public StationRun WithSavedLevels(int[]? pumps = null, int[]? tills = null, int[]? washes = null)
     {
@@ -47,7 +63,7 @@ sealed class StationRun(float frameTime = StationRun.Frame) : IDisposable
     {
         Game.Load(_ =>
         {
-            Parts = StationScene.Build(layout ?? StationLayout.Standard);
+            Parts = Opened(StationScene.Build(layout ?? StationLayout.Standard));
             configure?.Invoke(Parts);
         }, StationScene.SceneName);
         return this;

@@ -69,7 +69,7 @@ public sealed class TrafficTests
     [Fact]
     public void A_car_standing_on_the_road_holds_up_the_cars_behind_it_each_stopping_a_gap_behind_the_one_in_front_until_it_goes()
     {
-        using var run = new StationRun().WithDirtyCarChance(0).Load();
+        using var run = new StationRun().WithDirtyCarChance(0).WithEmptyOpening().Load();
         // The one pump taken: every car drives on along the road.
         run.Controller.AllocateAreaPump(run.Parts.Pumps[0]);
         run.Host.Step();

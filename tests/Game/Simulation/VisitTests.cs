@@ -64,7 +64,7 @@ public sealed class VisitTests : IDisposable
     [Fact]
     public void A_dirty_car_queues_is_washed_while_the_brushes_run_and_earns_the_washs_reward()
     {
-        _run.WithDirtyCarChance(100).WithSavedLevels(washes: [0, -1]).Load();
+        _run.WithDirtyCarChance(100).WithSavedLevels(washes: [0, -1]).WithEmptyOpening().Load();
         var wash = _run.Parts.CarWashes[0];
         var timeline = new Timeline();
         Car? car = null;

@@ -27,7 +27,7 @@ sealed class GameBoot : IDisposable
     /// <summary>Registers both scenes and loads the boot scene; nothing has run yet. <see cref="Run"/> sees the same station.</summary>
     public GameBoot Load()
     {
-        SceneManager.Register(StationScene.SceneName, _ => Parts = Run.Parts = StationScene.Build(StationLayout.Standard));
+        SceneManager.Register(StationScene.SceneName, _ => Parts = Run.Parts = Run.Opened(StationScene.Build(StationLayout.Standard)));
         Run.Game.Load(BootScene.Build, BootScene.SceneName);
         return this;
     }

@@ -98,8 +98,9 @@ public sealed class MoneyShownTests : IDisposable
         Assert.Equal("", rate.Value);
 
         _game.Host.RunSeconds(15);
-        double perMinute = Math.Round(OfflineEarnings._pInstance!._pRecentRate!.Value * 60);
-        Assert.StartsWith("$" + perMinute.ToString("N0"), rate.Value);
+        // The line is refreshed every few seconds: a payment since the last refresh shows at the next.
+        string Shown() => "$" + Math.Round(OfflineEarnings._pInstance!._pRecentRate!.Value * 60).ToString("N0");
+        _game.Run.RunUntil(() => rate.Value.StartsWith(Shown()), 5.1f, "the rate line showing the recent rate");
         Assert.EndsWith("/min", rate.Value);
     }
 

@@ -38,7 +38,7 @@ public sealed class StationButtonTests : IDisposable
     [Fact]
     public void The_first_car_washs_for_sale_button_counts_the_dirty_cars_waiting_until_a_car_wash_is_bought()
     {
-        _game.Run.WithDirtyCarChance(100);
+        _game.Run.WithDirtyCarChance(100).WithEmptyOpening();
         _game.StartInView();
         var lane = _game.Parts.WashQueue;
         var count = _game.Parts.CarWashes[0].GetComponentInChildren<CarWashQueueCount>()!;
