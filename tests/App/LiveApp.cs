@@ -76,7 +76,16 @@ public sealed class LiveApp : IDisposable
 
     public void Signal(int signal) => Kill(_process.Id, signal);
 
-    public bool WaitForExit(double seconds = 60) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
+    /// <summary>
+    /// Waits for the exit and then for the last lines: a timed wait returns at the exit, before the readers have
+    /// taken what the app wrote just before it (its closing line), which only the untimed wait waits for.
+    /// </summary>
+    public bool WaitForExit(double seconds = 60)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
+        _process.WaitForExit();
+        return true;
+    }
 
     public int ExitCode => _process.ExitCode;
 
