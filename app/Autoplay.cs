@@ -70,7 +70,7 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
     static bool WantsToSell(GameController controller)
     {
         if (Franchise._pInstance is not { _pStarsForSale: > 0 and var gain } franchise) return false;
-        return franchise._pStars == 0 ? All(controller, GlobalDataManager.IsAreaMaxLevel) : gain >= franchise._pStars;
+        return franchise._pStars == 0 ? controller.IsEveryArea(GlobalDataManager.IsAreaMaxLevel) : gain >= franchise._pStars;
     }
 
     /// <summary>A sale counted since the last frame starts the next run (the count survives the station's reload).</summary>
@@ -122,17 +122,12 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
     {
         double now = Time.Elapsed;
         if (SecondPumpAt is null && Count(controller._areaPumps, static a => !a._pIsLocked) >= 2) SecondPumpAt = now;
-        if (AllBoughtAt is null && All(controller, static a => !a._pIsLocked)) AllBoughtAt = now;
-        if (AllTopLevelAt is null && All(controller, GlobalDataManager.IsAreaMaxLevel)) AllTopLevelAt = now;
+        if (AllBoughtAt is null && controller._pIsEveryAreaBought) AllBoughtAt = now;
+        if (AllTopLevelAt is null && controller.IsEveryArea(GlobalDataManager.IsAreaMaxLevel)) AllTopLevelAt = now;
         var run = _runs[^1];
-        run.AllBoughtAt ??= All(controller, static a => !a._pIsLocked) ? now : null;
-        run.AllTopLevelAt ??= All(controller, GlobalDataManager.IsAreaMaxLevel) ? now : null;
+        run.AllBoughtAt ??= controller._pIsEveryAreaBought ? now : null;
+        run.AllTopLevelAt ??= controller.IsEveryArea(GlobalDataManager.IsAreaMaxLevel) ? now : null;
     }
-
-    static bool All(GameController controller, Func<AreaBase, bool> holds) =>
-        Count(controller._areaPumps, holds) == Length(controller._areaPumps)
-        && Count(controller._areaPays, holds) == Length(controller._areaPays)
-        && Count(controller._areaCarWashes, holds) == Length(controller._areaCarWashes);
 
     static int Count(AreaBase?[]? areas, Func<AreaBase, bool> holds)
     {
@@ -142,6 +137,4 @@ public sealed class Autoplay(float? pauseEvery, TextWriter output)
             if (area is not null && holds(area)) n++;
         return n;
     }
-
-    static int Length(AreaBase?[]? areas) => Count(areas, static _ => true);
 }

@@ -295,6 +295,21 @@ public class GameController : Component
         customer.Initialise(area, car);
     }
 
+    // ---- the station as a whole -----------------------------------------------------------------------------
+
+    /// <summary>Whether every area of every kind holds <paramref name="test"/>; it does not allocate for a static test.</summary>
+    public bool IsEveryArea(Func<AreaBase, bool> test) => Every(_areaPumps, test) && Every(_areaPays, test) && Every(_areaCarWashes, test);
+
+    public bool _pIsEveryAreaBought => IsEveryArea(static a => !a._pIsLocked);
+
+    static bool Every(AreaBase?[]? areas, Func<AreaBase, bool> test)
+    {
+        if (areas is null) return true;
+        foreach (var area in areas)
+            if (area is not null && !test(area)) return false;
+        return true;
+    }
+
     // ---- allocation ------------------------------------------------------------------------------------------
 
     /// <summary>The first bought pump, in array order, that no car holds. It does not allocate.</summary>

@@ -13,21 +13,10 @@ public class FranchiseButton : Component
 
     protected override void LateUpdate()
     {
-        bool show = GameController._pInstance is { } controller && IsEveryAreaBought(controller);
+        bool show = GameController._pInstance is { _pIsEveryAreaBought: true };
         if (_button is not null && _button.ActiveSelf != show) _button.SetActive(show);
     }
 
     /// <summary>Bound to the button's click.</summary>
     public void BtnOnPressed() => ScreenFranchise.Open();
-
-    public static bool IsEveryAreaBought(GameController controller) =>
-        AllBought(controller._areaPumps) && AllBought(controller._areaPays) && AllBought(controller._areaCarWashes);
-
-    static bool AllBought(AreaBase?[]? areas)
-    {
-        if (areas is null) return true;
-        foreach (var area in areas)
-            if (area is not null && area._pIsLocked) return false;
-        return true;
-    }
 }
