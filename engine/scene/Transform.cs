@@ -22,6 +22,10 @@ public sealed class Transform
     long _stamp = ++_clock;
     long _matrixVersion = -1;
     long _inverseVersion = -1;
+    // The world rotation and scale, kept like the matrix: movers read them several times a step.
+    Quaternion _rotation = Quaternion.Identity;
+    Vector3 _lossyScale = Vector3.One;
+    long _rotationVersion = -1, _scaleVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -133,7 +137,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Concat(_parent.Rotation, _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            long version = Version;
+            if (version != _rotationVersion)
+            {
+                _rotation = Concat(_parent.Rotation, _localRotation);
+                _rotationVersion = version;
+            }
+            return _rotation;
+        }
         set => LocalRotation = _parent is null ? value : Concat(Quaternion.Inverse(_parent.Rotation), value);
     }
 
@@ -147,7 +161,20 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew from rotated parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            long version = Version;
+            if (version != _scaleVersion)
+            {
+                _lossyScale = _parent.LossyScale * _localScale;
+                _scaleVersion = version;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
