@@ -23,6 +23,8 @@ public sealed class Transform
     long _matrixVersion = -1;
     long _inverseVersion = -1;
     // The world rotation and scale, kept like the matrix: movers read them several times a step.
+    Matrix4x4 _local = Matrix4x4.Identity;
+    long _localVersion = -1;
     Quaternion _rotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
     long _rotationVersion = -1, _scaleVersion = -1;
@@ -106,9 +108,14 @@ public sealed class Transform
             long version = Version;
             if (version != _matrixVersion)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                            Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+                // The local part holds while this transform's own values do: a child carried by a moving parent only multiplies.
+                if (_localVersion != _stamp)
+                {
+                    _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                             Matrix4x4.CreateTranslation(_localPosition);
+                    _localVersion = _stamp;
+                }
+                _localToWorld = _parent is null ? _local : _local * _parent.LocalToWorldMatrix;
                 _matrixVersion = version;
             }
             return _localToWorld;
