@@ -26,7 +26,7 @@ internal static class TriggerStep
         public bool AHears, BHears;
     }
 
-    static readonly BroadPhaseGrid _grid = new();
+    static readonly SweepPairs _sweep = new();
     static Collider[] _items = new Collider[16];
     static Contact[] _current = new Contact[16], _next = new Contact[16], _ended = new Contact[16];
     static long[] _sortKeys = new long[16]; // sorted beside _next: the primitive sort allocates nothing
@@ -41,7 +41,7 @@ internal static class TriggerStep
         Array.Clear(_ended);
         _currentCount = _nextCount = _endedCount = 0;
         _receivers.Clear();
-        _grid.Clear();
+        _sweep.Forget();
     }
 
     internal static void Run()
@@ -59,7 +59,7 @@ internal static class TriggerStep
 
     static void Gather()
     {
-        _grid.Clear();
+        _sweep.Clear();
         var colliders = PhysicsWorld.Colliders;
         int n = 0;
         for (int i = 0; i < colliders.Count; i++)
@@ -70,18 +70,18 @@ internal static class TriggerStep
             if (!shape.Bounds.IsFinite) continue;
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
             _items[n++] = c;
-            _grid.Add(shape.Bounds, c.IsTrigger);
+            _sweep.Add(shape.Bounds, c.IsTrigger);
         }
         if (n < _items.Length) Array.Clear(_items, n, _items.Length - n);
     }
 
     static void FindContacts()
     {
-        _grid.FindPairs();
+        _sweep.FindPairs();
         _nextCount = 0;
-        for (int k = 0; k < _grid.PairCount; k++)
+        for (int k = 0; k < _sweep.PairCount; k++)
         {
-            var (i, j) = _grid.Pair(k);
+            var (i, j) = _sweep.Pair(k);
             Collider a = _items[i], b = _items[j];
             var oa = a.SceneObject;
             var ob = b.SceneObject;
