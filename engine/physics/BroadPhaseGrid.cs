@@ -3,11 +3,13 @@ using System.Numerics;
 namespace Forecourt.Engine;
 
 /// <summary>
-/// The boxes near a box, or along a ray, without testing every box: boxes go into the cells of a uniform grid
-/// of columns over the ground plane (x and z; the world is flat, so height is left to the box test), kept in a
-/// hash table so the world has no fixed extent. The cell side follows the mean box size; a box that would cover
-/// too many cells (a ground plane) is kept aside and handed to every query. The buffers only grow, so a rebuild
-/// allocates nothing once they are large enough.
+/// Finds the pairs of boxes that intersect, where at least one of the two is "sensing" (a trigger), without
+/// testing every pair. Boxes go into the cells of a uniform grid of columns over the ground plane (x and z;
+/// the world is flat, so height is left to the box test), kept in a hash table so the world has no fixed
+/// extent, and each sensing box looks only at the boxes sharing its cells. The cell side follows the mean
+/// box size; a box that would cover too many cells (a ground plane) is kept aside and tested against all.
+/// Rebuilt every step; the buffers only grow, so a step allocates nothing once they are large enough.
+/// The same cells answer queries: the boxes near a box, or along a ray (<see cref="Build"/> first).
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -25,35 +27,74 @@ internal sealed class BroadPhaseGrid
     }
 
     Bounds[] _bounds = new Bounds[16];
+    bool[] _sensing = new bool[16];
     CellRange[] _ranges = new CellRange[16];
     bool[] _oversized = new bool[16];
     int[] _oversizedList = new int[16];
     int _count, _oversizedCount;
 
+    // Sensing and plain boxes chain separately. Entries are made box by box and pushed at the head, so a
+    // sensing chain runs from the highest box index down.
     CellEntry[] _entries = new CellEntry[64];
     int _entryCount;
-    int[] _heads = new int[128];
+    int[] _sensingHeads = new int[128], _plainHeads = new int[128];
     int _slotMask;
+
+    int[] _pairA = new int[64], _pairB = new int[64];
 
     // Queries only read the cells (another thread may ask while nothing changes); a box may be reported once
     // per cell it shares with the query, so callers sort and drop repeats. Cells cover the built boxes' extent.
     float _inv = 1f;
     Bounds _extent;
 
-    public void Clear() => _count = 0;
+    public int PairCount { get; private set; }
 
-    public void Add(in Bounds bounds)
+    /// <summary>The two box indices (in order of <see cref="Add"/>) of a found pair.</summary>
+    public (int A, int B) Pair(int k) => (_pairA[k], _pairB[k]);
+
+    public void Clear()
+    {
+        _count = 0;
+        PairCount = 0;
+    }
+
+    public void Add(in Bounds bounds, bool sensing)
     {
         if (_count == _bounds.Length)
         {
             int size = _count * 2;
             Array.Resize(ref _bounds, size);
+            Array.Resize(ref _sensing, size);
             Array.Resize(ref _ranges, size);
             Array.Resize(ref _oversized, size);
             Array.Resize(ref _oversizedList, size);
         }
         _bounds[_count] = bounds;
+        _sensing[_count] = sensing;
         _count++;
+    }
+
+    public void FindPairs()
+    {
+        PairCount = 0;
+        bool anySensing = false;
+        for (int i = 0; i < _count; i++) anySensing |= _sensing[i];
+        if (!anySensing) return;
+        Build();
+
+        for (int i = 0; i < _count; i++)
+            if (_sensing[i] && !_oversized[i]) PairsInCells(i);
+
+        for (int k = 0; k < _oversizedCount; k++)
+        {
+            int big = _oversizedList[k];
+            for (int j = 0; j < _count; j++)
+            {
+                if (j == big || (_oversized[j] && j < big)) continue; // an oversized pair once
+                if (!_sensing[big] && !_sensing[j]) continue;
+                if (_bounds[big].Intersects(_bounds[j])) AddPair(big, j);
+            }
+        }
     }
 
     /// <summary>Puts the boxes added since <see cref="Clear"/> into their cells.</summary>
@@ -132,11 +173,13 @@ internal sealed class BroadPhaseGrid
 
     void AddCell(int x, int z, List<int> into)
     {
-        for (int e = _heads[Slot(x, z)]; e >= 0; e = _entries[e].Next)
-        {
-            ref readonly var entry = ref _entries[e];
-            if (entry.X == x && entry.Z == z) into.Add(entry.Box);
-        }
+        int slot = Slot(x, z);
+        for (int pass = 0; pass < 2; pass++)
+            for (int e = (pass == 0 ? _sensingHeads : _plainHeads)[slot]; e >= 0; e = _entries[e].Next)
+            {
+                ref readonly var entry = ref _entries[e];
+                if (entry.X == x && entry.Z == z) into.Add(entry.Box);
+            }
     }
 
     void AddOversized(List<int> into)
@@ -172,19 +215,68 @@ internal sealed class BroadPhaseGrid
     {
         int slots = 16;
         while (slots < _entryCount * 2) slots *= 2;
-        if (_heads.Length < slots) _heads = new int[slots];
-        Array.Fill(_heads, -1, 0, slots);
+        if (_sensingHeads.Length < slots)
+        {
+            _sensingHeads = new int[slots];
+            _plainHeads = new int[slots];
+        }
+        Array.Fill(_sensingHeads, -1, 0, slots);
+        Array.Fill(_plainHeads, -1, 0, slots);
         _slotMask = slots - 1;
         for (int e = 0; e < _entryCount; e++)
         {
             ref var entry = ref _entries[e];
+            var heads = _sensing[entry.Box] ? _sensingHeads : _plainHeads;
             int slot = Slot(entry.X, entry.Z);
-            entry.Next = _heads[slot];
-            _heads[slot] = e;
+            entry.Next = heads[slot];
+            heads[slot] = e;
         }
     }
 
     int Slot(int x, int z) => (int)((uint)(x * 73856093) ^ (uint)(z * 83492791)) & _slotMask;
+
+    void PairsInCells(int i)
+    {
+        var r = _ranges[i];
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int z = r.Z0; z <= r.Z1; z++)
+            {
+                int slot = Slot(x, z);
+                // Two sensing boxes are reported from the lower index, so stop at the first box at or below this one.
+                for (int e = _sensingHeads[slot]; e >= 0; e = _entries[e].Next)
+                {
+                    ref readonly var entry = ref _entries[e];
+                    if (entry.Box <= i) break;
+                    if (entry.X == x && entry.Z == z) TryPair(i, entry.Box, x, z);
+                }
+                for (int e = _plainHeads[slot]; e >= 0; e = _entries[e].Next)
+                {
+                    ref readonly var entry = ref _entries[e];
+                    if (entry.X == x && entry.Z == z) TryPair(i, entry.Box, x, z);
+                }
+            }
+    }
+
+    void TryPair(int i, int j, int x, int z)
+    {
+        // Boxes sharing several cells meet in each; count them only in the first cell they share.
+        ref readonly var a = ref _ranges[i];
+        ref readonly var b = ref _ranges[j];
+        if (x != Math.Max(a.X0, b.X0) || z != Math.Max(a.Z0, b.Z0)) return;
+        if (_bounds[i].Intersects(_bounds[j])) AddPair(i, j);
+    }
+
+    void AddPair(int a, int b)
+    {
+        if (PairCount == _pairA.Length)
+        {
+            Array.Resize(ref _pairA, PairCount * 2);
+            Array.Resize(ref _pairB, PairCount * 2);
+        }
+        _pairA[PairCount] = a;
+        _pairB[PairCount] = b;
+        PairCount++;
+    }
 
     static int Cell(float v, float inv)
     {

@@ -90,7 +90,7 @@ internal static class QueryIndex
         {
             var c = colliders[i];
             _items[i] = c;
-            _grid.Add(c.WorldShape.Bounds);
+            _grid.Add(c.WorldShape.Bounds, sensing: false);
         }
         Array.Clear(_items, colliders.Count, _items.Length - colliders.Count);
         _grid.Build();

@@ -5,7 +5,9 @@ namespace Forecourt.Engine;
 /// along one ground axis: the boxes sorted by where they begin on it, each box meets only those that begin
 /// before it ends. The axis is the one the boxes' centres spread wider along (a road of cars lies along one), and
 /// the order is kept from step to step, so sorting boxes that moved a little costs a pass; a new axis or a
-/// shuffled order is sorted afresh. The buffers only grow, so a step allocates nothing once they are large enough.
+/// shuffled order is sorted afresh. A crowd spread evenly over the ground meets too many boxes along any one
+/// axis (<see cref="IsCrowded"/>): a grid serves it better. The buffers only grow, so a step allocates nothing
+/// once they are large enough.
 /// </summary>
 internal sealed class SweepPairs
 {
@@ -14,17 +16,21 @@ internal sealed class SweepPairs
     // The other axis must spread this much wider before the sweep turns to it, so a crowd that spreads about
     // evenly does not turn every step.
     const float TurnRatio = 1.5f;
+    // More boxes than this met along the axis per box, on average, and a grid does better.
+    const float CrowdedMeetings = 6f;
 
     Bounds[] _bounds = new Bounds[16];
     bool[] _sensing = new bool[16];
     int _count;
 
-    // Box indices in sweep order, beside where each begins and ends on the axis.
+    // Box indices in sweep order, beside where each begins on the axis; then, in the same order, where each ends
+    // on it, its span on the other ground axis and whether it senses, so the sweep reads them one after another.
     int[] _order = new int[16];
-    float[] _begin = new float[16], _end = new float[16];
+    float[] _begin = new float[16], _end = new float[16], _acrossMin = new float[16], _acrossMax = new float[16];
+    bool[] _senses = new bool[16];
     int _orderCount;
     bool _alongZ = true;
-    float _loX, _hiX, _loZ, _hiZ;
+    float _loX, _hiX, _loZ, _hiZ, _sizeX, _sizeZ;
 
     int[] _pairA = new int[64], _pairB = new int[64];
 
@@ -39,6 +45,7 @@ internal sealed class SweepPairs
         PairCount = 0;
         _loX = _loZ = float.PositiveInfinity;
         _hiX = _hiZ = float.NegativeInfinity;
+        _sizeX = _sizeZ = 0f;
     }
 
     /// <summary>Forgets the order kept from the last step (a new world).</summary>
@@ -65,6 +72,26 @@ internal sealed class SweepPairs
         if (cx > _hiX) _hiX = cx;
         if (cz < _loZ) _loZ = cz;
         if (cz > _hiZ) _hiZ = cz;
+        _sizeX += bounds.Max.X - bounds.Min.X;
+        _sizeZ += bounds.Max.Z - bounds.Min.Z;
+    }
+
+    public int Count => _count;
+    public ref readonly Bounds BoundsOf(int i) => ref _bounds[i];
+    public bool Senses(int i) => _sensing[i];
+
+    /// <summary>
+    /// The boxes added meet, along the better axis, more boxes each than a sweep handles well: on average a box
+    /// meets as many as begin within its length there (the boxes over the spread of the centres, times a box's mean length).
+    /// </summary>
+    public bool IsCrowded
+    {
+        get
+        {
+            float spreadX = _hiX - _loX, spreadZ = _hiZ - _loZ;
+            float meetings = MathF.Min(_sizeX / MathF.Max(spreadX, 1e-3f), _sizeZ / MathF.Max(spreadZ, 1e-3f));
+            return meetings > CrowdedMeetings;
+        }
     }
 
     public void FindPairs()
@@ -77,13 +104,13 @@ internal sealed class SweepPairs
         int n = _count;
         for (int k = 0; k < n; k++)
         {
-            int a = _order[k];
-            float end = _end[k];
-            bool aSenses = _sensing[a];
+            float end = _end[k], acrossMin = _acrossMin[k], acrossMax = _acrossMax[k];
+            bool senses = _senses[k];
             for (int m = k + 1; m < n && _begin[m] <= end; m++)
             {
-                int b = _order[m];
-                if ((aSenses || _sensing[b]) && _bounds[a].Intersects(_bounds[b])) AddPair(a, b);
+                if (!(senses || _senses[m]) || _acrossMin[m] > acrossMax || acrossMin > _acrossMax[m]) continue;
+                int a = _order[k], b = _order[m];
+                if (_bounds[a].Intersects(_bounds[b])) AddPair(a, b);
             }
         }
     }
@@ -102,7 +129,11 @@ internal sealed class SweepPairs
             Array.Resize(ref _order, size);
             _begin = new float[size];
             _end = new float[size];
+            _acrossMin = new float[size];
+            _acrossMax = new float[size];
+            _senses = new bool[size];
         }
+        bool sorted = false;
         if (!turned)
         {
             // Boxes that went leave the kept order, new ones join at its end; the sort moves them to their place.
@@ -110,18 +141,31 @@ internal sealed class SweepPairs
             for (int k = 0; k < _orderCount; k++)
                 if (_order[k] < n) _order[kept++] = _order[k];
             for (int i = _orderCount; i < n; i++) _order[kept++] = i;
-            _orderCount = n;
+            for (int k = 0; k < n; k++) _begin[k] = Begin(_order[k]);
+            sorted = InsertionSort(n);
+        }
+        if (!sorted)
+        {
             for (int k = 0; k < n; k++)
             {
-                ref readonly var b = ref _bounds[_order[k]];
-                _begin[k] = alongZ ? b.Min.Z : b.Min.X;
-                _end[k] = alongZ ? b.Max.Z : b.Max.X;
+                _order[k] = k;
+                _begin[k] = Begin(k);
             }
-            if (InsertionSort(n)) return;
+            _begin.AsSpan(0, n).Sort(_order.AsSpan(0, n));
         }
         _orderCount = n;
-        SortAfresh(n);
+        for (int k = 0; k < n; k++)
+        {
+            int i = _order[k];
+            ref readonly var b = ref _bounds[i];
+            _end[k] = alongZ ? b.Max.Z : b.Max.X;
+            _acrossMin[k] = alongZ ? b.Min.X : b.Min.Z;
+            _acrossMax[k] = alongZ ? b.Max.X : b.Max.Z;
+            _senses[k] = _sensing[i];
+        }
     }
+
+    float Begin(int i) => _alongZ ? _bounds[i].Min.Z : _bounds[i].Min.X;
 
     /// <summary>Sorts a nearly sorted order in place; false when it found too much out of order and stopped.</summary>
     bool InsertionSort(int n)
@@ -131,31 +175,20 @@ internal sealed class SweepPairs
         {
             float begin = _begin[k];
             if (_begin[k - 1] <= begin) continue;
-            float end = _end[k];
             int box = _order[k];
             int m = k;
             do
             {
                 _begin[m] = _begin[m - 1];
-                _end[m] = _end[m - 1];
                 _order[m] = _order[m - 1];
                 m--;
             } while (m > 0 && _begin[m - 1] > begin);
             _begin[m] = begin;
-            _end[m] = end;
             _order[m] = box;
             budget -= k - m;
             if (budget < 0) return false;
         }
         return true;
-    }
-
-    void SortAfresh(int n)
-    {
-        for (int k = 0; k < n; k++) _order[k] = k;
-        for (int k = 0; k < n; k++) _begin[k] = _alongZ ? _bounds[k].Min.Z : _bounds[k].Min.X;
-        _begin.AsSpan(0, n).Sort(_order.AsSpan(0, n));
-        for (int k = 0; k < n; k++) _end[k] = _alongZ ? _bounds[_order[k]].Max.Z : _bounds[_order[k]].Max.X;
     }
 
     void AddPair(int a, int b)

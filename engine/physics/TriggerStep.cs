@@ -26,7 +26,9 @@ internal static class TriggerStep
         public bool AHears, BHears;
     }
 
+    // Boxes go to the sweep; a crowd spread evenly over the ground goes on to the grid.
     static readonly SweepPairs _sweep = new();
+    static readonly BroadPhaseGrid _grid = new();
     static Collider[] _items = new Collider[16];
     static Contact[] _current = new Contact[16], _next = new Contact[16], _ended = new Contact[16];
     static long[] _sortKeys = new long[16]; // sorted beside _next: the primitive sort allocates nothing
@@ -42,6 +44,7 @@ internal static class TriggerStep
         _currentCount = _nextCount = _endedCount = 0;
         _receivers.Clear();
         _sweep.Forget();
+        _grid.Clear();
     }
 
     internal static void Run()
@@ -77,11 +80,19 @@ internal static class TriggerStep
 
     static void FindContacts()
     {
-        _sweep.FindPairs();
-        _nextCount = 0;
-        for (int k = 0; k < _sweep.PairCount; k++)
+        bool crowded = _sweep.IsCrowded;
+        if (crowded)
         {
-            var (i, j) = _sweep.Pair(k);
+            _grid.Clear();
+            for (int i = 0; i < _sweep.Count; i++) _grid.Add(_sweep.BoundsOf(i), _sweep.Senses(i));
+            _grid.FindPairs();
+        }
+        else _sweep.FindPairs();
+        int pairs = crowded ? _grid.PairCount : _sweep.PairCount;
+        _nextCount = 0;
+        for (int k = 0; k < pairs; k++)
+        {
+            var (i, j) = crowded ? _grid.Pair(k) : _sweep.Pair(k);
             Collider a = _items[i], b = _items[j];
             var oa = a.SceneObject;
             var ob = b.SceneObject;

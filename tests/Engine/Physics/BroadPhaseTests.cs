@@ -4,12 +4,18 @@ namespace Forecourt.Engine.Tests.Physics;
 
 public class BroadPhaseTests
 {
-    public static TheoryData<string> Motions => new()
+    // A square crowd meets too many along any axis for a sweep (the grid takes it); one strung out along a road does not.
+    static readonly Vector2 Square = Vector2.One, Road = new(0.2f, 6f);
+
+    public static TheoryData<string, Vector2> Motions => new()
     {
-        "teleports",  // a third jump anywhere each frame: the kept order is shuffled
-        "drifts",     // all move a little: the kept order only needs a touch-up
-        "turns",      // the crowd stretches along x, then along z: the sweep changes axis
-        "flickers",   // drifts while some switch off and on: boxes leave and join the order
+        { "teleports", Square },  // a third jump anywhere each frame: the kept order is shuffled
+        { "teleports", Road },
+        { "drifts", Square },     // all move a little: the kept order only needs a touch-up
+        { "drifts", Road },
+        { "turns", Road },        // the crowd strings out along x, then along z: the sweep changes axis
+        { "flickers", Square },   // drifts while some switch off and on: boxes leave and join the order
+        { "flickers", Road },
     };
 
     /// <summary>
@@ -19,7 +25,7 @@ public class BroadPhaseTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Motions))]
-    public void The_broad_phase_reports_exactly_the_pairs_an_all_pairs_test_finds(string motion)
+    public void The_broad_phase_reports_exactly_the_pairs_an_all_pairs_test_finds(string motion, Vector2 spread)
     {
         using var host = new HeadlessHost(seed: 7);
         var rng = new Random(7);
@@ -38,7 +44,7 @@ public class BroadPhaseTests
             };
             c.IsTrigger = i % 2 == 0;
             if (c.IsTrigger) probes[c] = obj.AddComponent<TriggerProbe>();
-            Place(obj.Transform, rng, Vector2.One);
+            Place(obj.Transform, rng, spread);
             colliders.Add(c);
         }
 
@@ -70,11 +76,11 @@ public class BroadPhaseTests
                 switch (motion)
                 {
                     case "teleports":
-                        if (rng.Next(3) == 0) Place(c.Transform, rng, Vector2.One);
+                        if (rng.Next(3) == 0) Place(c.Transform, rng, spread);
                         break;
                     case "turns":
                         // Every ten frames the crowd is laid out anew, long along one axis, then the other.
-                        if (frame % 10 == 9) Place(c.Transform, rng, frame % 20 == 9 ? new Vector2(3f, 0.25f) : new Vector2(0.25f, 3f));
+                        if (frame % 10 == 9) Place(c.Transform, rng, frame % 20 == 9 ? new Vector2(spread.Y, spread.X) : spread);
                         else Drift(c.Transform, rng);
                         break;
                     default:
