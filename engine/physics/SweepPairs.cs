@@ -53,6 +53,7 @@ internal sealed class SweepPairs
     {
         Clear();
         _orderCount = 0;
+        _alongZ = true;
     }
 
     /// <summary>Adds a box with finite corners.</summary>

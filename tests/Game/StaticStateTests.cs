@@ -27,6 +27,7 @@ public sealed class StaticStateTests
         ["SilentAudioDevice.Instance"] = "the silent device's voice numbers only need to differ while it lives, which is the whole process",
         ["Audio._device"] = "the silent device by default (see SilentAudioDevice.Instance)",
         ["TriggerStep._grid"] = Scratch,
+        ["TriggerStep._sweep"] = "scratch buffers and the order its sort starts from: the pairs it finds are the same from any start",
         ["TriggerStep._items"] = Scratch,
         ["TriggerStep._sortKeys"] = Scratch,
         ["Canvas._keys"] = Scratch,
