@@ -123,6 +123,14 @@ public sealed class Canvas : Component
         return found;
     }
 
+    /// <summary>Whether the root of an enabled overlay canvas stands anywhere but where the layout puts it.</summary>
+    internal static bool AnyOverlayRootMoved()
+    {
+        foreach (var canvas in _enabled)
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && canvas.RectTransform.IsOffCanvasPlace(canvas)) return true;
+        return false;
+    }
+
     /// <summary>
     /// Fills <paramref name="into"/> with the canvases that start a drawing pass, in drawing order:
     /// enabled root canvases and enabled nested canvases with override sorting under enabled canvases.

@@ -297,6 +297,15 @@ public sealed class RectTransform : Component
         return _laidOut = LocalRect((_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta);
     }
 
+    /// <summary>An overlay canvas's root that stands anywhere but where <see cref="FollowCanvas"/> puts it.</summary>
+    internal bool IsOffCanvasPlace(Canvas canvas)
+    {
+        if (DrivingCanvas() != canvas) return false;
+        var t = Transform;
+        return t.Position != new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f) || t.Rotation != Quaternion.Identity
+            || t.LocalScale != new Vector3(canvas.ScaleFactor);
+    }
+
     Rect FollowCanvas(Canvas canvas)
     {
         var size = canvas.CanvasSize;

@@ -55,9 +55,21 @@ public static class Ui
     /// <summary>A setting that moves rectangles changed (an anchor, a canvas's mode, a scaler).</summary>
     internal static void Invalidate() => _version++;
 
-    static bool IsLaidOut =>
-        _laidOutVersion == _version && _laidOutChanges == Transform.RectChangeCount && _laidOutStructure == World.StructureVersion
-        && _laidOutScreen == (Screen.Width, Screen.Height, Screen.SafeArea);
+    static bool IsLaidOut
+    {
+        get
+        {
+            if (_laidOutVersion != _version || _laidOutStructure != World.StructureVersion || _laidOutScreen != (Screen.Width, Screen.Height, Screen.SafeArea))
+                return false;
+            if (_laidOutChanges == Transform.RectChangeCount) return true;
+            // Only UI objects moved through their transforms (tweens). A move leaves the object's rectangle and all
+            // below it as they were, and the object reads it back into its anchored position whenever that is asked,
+            // as its next layout would: no pass, unless an overlay canvas's root moved, which the layout puts back.
+            if (Canvas.AnyOverlayRootMoved()) return false;
+            _laidOutChanges = Transform.RectChangeCount;
+            return true;
+        }
+    }
 
     /// <summary>Lays out every canvas now; the frame loop does it once a step, at <see cref="LayoutPoint"/>, when something changed.</summary>
     public static void LayoutAll()

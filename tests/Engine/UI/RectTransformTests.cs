@@ -151,6 +151,39 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void A_move_through_the_transform_is_read_back_at_any_later_step_and_an_overlay_root_goes_back_on_the_screen()
+    {
+        using var ui = new UiFixture();
+        var canvas = UiFixture.Canvas("Canvas");
+        var panel = UiFixture.Place(canvas.Transform, "Panel", new Rect(100, 100, 200, 100));
+        var corner = new SceneObject("Corner", panel.Transform).AddComponent<RectTransform>();
+        corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        corner.AnchoredPosition = Vector2.Zero;
+        ui.Host.Step();
+
+        // A tween moves the panel for a few steps: the corner rides along, and the panel says where it went.
+        for (int i = 0; i < 3; i++)
+        {
+            panel.Transform.LocalPosition += new Vector3(10, -5, 0);
+            ui.Host.Step();
+        }
+        Assert.Equal(new Vector3(330, 185, 0), corner.Transform.Position);
+        // A later change of size lays the panel out from where the tween left it.
+        panel.SizeDelta = new Vector2(400, 300);
+        ui.Host.Step();
+        Assert.Equal(new Vector3(130, 85, 0), panel.Transform.Position);
+        Assert.Equal(new Vector3(400, 300, 0), corner.Transform.LocalPosition);
+        Assert.Equal(new Vector2(130, 85), panel.AnchoredPosition);
+
+        // The root of an overlay canvas belongs to the screen: a stray move is put back at the next step.
+        var home = canvas.Transform.Position;
+        canvas.Transform.Position += new Vector3(50, 0, 0);
+        Assert.Equal(home + new Vector3(50, 0, 0), canvas.Transform.Position);
+        ui.Host.Step();
+        Assert.Equal(home, canvas.Transform.Position);
+    }
+
+    [Fact]
     public void A_copy_under_a_parent_of_another_size_keeps_its_anchored_position()
     {
         using var ui = new UiFixture();
