@@ -34,14 +34,22 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public string Name => SceneObject.Name;
 
+    // The last version found, and the clock it was found at: while the clock stands, no transform has changed, so
+    // it holds, and the walk up is made once between changes however many caches ask.
+    long _version, _versionClock = -1;
+
     /// <summary>Rises on every change of this transform or one above it, so caches can tell they are stale.</summary>
     public long Version
     {
         get
         {
+            long clock = _clock;
+            if (Volatile.Read(ref _versionClock) == clock) return _version;
             long v = _stamp;
             for (var p = _parent; p is not null; p = p._parent)
                 if (p._stamp > v) v = p._stamp;
+            _version = v;
+            Volatile.Write(ref _versionClock, clock);
             return v;
         }
     }
@@ -348,7 +356,11 @@ public sealed class Transform
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
-    internal void ClearParentForDestroy() => _parent = null;
+    internal void ClearParentForDestroy()
+    {
+        _parent = null;
+        MarkDirty();
+    }
 
     void MarkDirty() => _stamp = ++_clock;
 
