@@ -10,6 +10,9 @@ public readonly struct Footprint
     public readonly Vector2 Centre, Forward, Right;
     public readonly float HalfWidth, HalfLength;
 
+    /// <summary>Half the diagonal: no point of the box is farther from its centre.</summary>
+    public readonly float Reach;
+
     public Footprint(Vector2 centre, Vector2 forward, float halfWidth, float halfLength)
     {
         Centre = centre;
@@ -17,6 +20,8 @@ public readonly struct Footprint
         Right = new Vector2(forward.Y, -forward.X);
         HalfWidth = halfWidth;
         HalfLength = halfLength;
+        // Every car near another reads it, each step: worked out once per footprint.
+        Reach = MathF.Sqrt(halfWidth * halfWidth + halfLength * halfLength);
     }
 
     /// <summary>A box <paramref name="size"/> (across, up, along) around <paramref name="centre"/>, turned to <paramref name="rotation"/> about the up axis.</summary>
@@ -28,9 +33,6 @@ public readonly struct Footprint
 
     /// <summary>The same box stretched <paramref name="by"/> out of its front.</summary>
     public Footprint LongerAhead(float by) => new(Centre + Forward * (by / 2), Forward, HalfWidth, HalfLength + by / 2);
-
-    /// <summary>Half the diagonal: no point of the box is farther from its centre.</summary>
-    public float Reach => MathF.Sqrt(HalfWidth * HalfWidth + HalfLength * HalfLength);
 
     /// <summary>
     /// Boxes that meet by less than this do not count as overlapping: a car that slides along another's side
