@@ -40,22 +40,19 @@ internal sealed class BroadPhaseGrid
     int[] _sensingHeads = new int[128], _plainHeads = new int[128];
     int _slotMask;
 
-    int[] _pairA = new int[64], _pairB = new int[64];
 
     // Queries only read the cells (another thread may ask while nothing changes); a box may be reported once
     // per cell it shares with the query, so callers sort and drop repeats. Cells cover the built boxes' extent.
     float _inv = 1f;
     Bounds _extent;
 
-    public int PairCount { get; private set; }
-
-    /// <summary>The two box indices (in order of <see cref="Add"/>) of a found pair.</summary>
-    public (int A, int B) Pair(int k) => (_pairA[k], _pairB[k]);
+    /// <summary>The pairs found by the last <see cref="FindPairs"/>.</summary>
+    public PairBuffer Pairs { get; } = new();
 
     public void Clear()
     {
         _count = 0;
-        PairCount = 0;
+        Pairs.Clear();
     }
 
     public void Add(in Bounds bounds, bool sensing)
@@ -76,7 +73,7 @@ internal sealed class BroadPhaseGrid
 
     public void FindPairs()
     {
-        PairCount = 0;
+        Pairs.Clear();
         bool anySensing = false;
         for (int i = 0; i < _count; i++) anySensing |= _sensing[i];
         if (!anySensing) return;
@@ -92,7 +89,7 @@ internal sealed class BroadPhaseGrid
             {
                 if (j == big || (_oversized[j] && j < big)) continue; // an oversized pair once
                 if (!_sensing[big] && !_sensing[j]) continue;
-                if (_bounds[big].Intersects(_bounds[j])) AddPair(big, j);
+                if (_bounds[big].Intersects(_bounds[j])) Pairs.Add(big, j);
             }
         }
     }
@@ -263,20 +260,9 @@ internal sealed class BroadPhaseGrid
         ref readonly var a = ref _ranges[i];
         ref readonly var b = ref _ranges[j];
         if (x != Math.Max(a.X0, b.X0) || z != Math.Max(a.Z0, b.Z0)) return;
-        if (_bounds[i].Intersects(_bounds[j])) AddPair(i, j);
+        if (_bounds[i].Intersects(_bounds[j])) Pairs.Add(i, j);
     }
 
-    void AddPair(int a, int b)
-    {
-        if (PairCount == _pairA.Length)
-        {
-            Array.Resize(ref _pairA, PairCount * 2);
-            Array.Resize(ref _pairB, PairCount * 2);
-        }
-        _pairA[PairCount] = a;
-        _pairB[PairCount] = b;
-        PairCount++;
-    }
 
     static int Cell(float v, float inv)
     {

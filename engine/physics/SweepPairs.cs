@@ -32,17 +32,14 @@ internal sealed class SweepPairs
     bool _alongZ = true;
     float _loX, _hiX, _loZ, _hiZ, _sizeX, _sizeZ;
 
-    int[] _pairA = new int[64], _pairB = new int[64];
 
-    public int PairCount { get; private set; }
-
-    /// <summary>The two box indices (in order of <see cref="Add"/>) of a found pair.</summary>
-    public (int A, int B) Pair(int k) => (_pairA[k], _pairB[k]);
+    /// <summary>The pairs found by the last <see cref="FindPairs"/>.</summary>
+    public PairBuffer Pairs { get; } = new();
 
     public void Clear()
     {
         _count = 0;
-        PairCount = 0;
+        Pairs.Clear();
         _loX = _loZ = float.PositiveInfinity;
         _hiX = _hiZ = float.NegativeInfinity;
         _sizeX = _sizeZ = 0f;
@@ -97,7 +94,7 @@ internal sealed class SweepPairs
 
     public void FindPairs()
     {
-        PairCount = 0;
+        Pairs.Clear();
         bool anySensing = false;
         for (int i = 0; i < _count && !anySensing; i++) anySensing = _sensing[i];
         if (!anySensing) return;
@@ -111,7 +108,7 @@ internal sealed class SweepPairs
             {
                 if (!(senses || _senses[m]) || _acrossMin[m] > acrossMax || acrossMin > _acrossMax[m]) continue;
                 int a = _order[k], b = _order[m];
-                if (_bounds[a].Intersects(_bounds[b])) AddPair(a, b);
+                if (_bounds[a].Intersects(_bounds[b])) Pairs.Add(a, b);
             }
         }
     }
@@ -192,15 +189,4 @@ internal sealed class SweepPairs
         return true;
     }
 
-    void AddPair(int a, int b)
-    {
-        if (PairCount == _pairA.Length)
-        {
-            Array.Resize(ref _pairA, PairCount * 2);
-            Array.Resize(ref _pairB, PairCount * 2);
-        }
-        _pairA[PairCount] = a;
-        _pairB[PairCount] = b;
-        PairCount++;
-    }
 }

@@ -88,11 +88,11 @@ internal static class TriggerStep
             _grid.FindPairs();
         }
         else _sweep.FindPairs();
-        int pairs = crowded ? _grid.PairCount : _sweep.PairCount;
+        var pairs = crowded ? _grid.Pairs : _sweep.Pairs;
         _nextCount = 0;
-        for (int k = 0; k < pairs; k++)
+        for (int k = 0; k < pairs.Count; k++)
         {
-            var (i, j) = crowded ? _grid.Pair(k) : _sweep.Pair(k);
+            var (i, j) = pairs[k];
             Collider a = _items[i], b = _items[j];
             var oa = a.SceneObject;
             var ob = b.SceneObject;

@@ -121,6 +121,16 @@ public class RectTransformTests
         Assert.Equal(new Vector3(720 - 90, 1280 - 100, 5), rt.Transform.Position);
     }
 
+    /// <summary>A 200 by 100 panel at (100, 100) and a rectangle pinned to its top right corner.</summary>
+    static (RectTransform Panel, RectTransform Corner) PanelWithCorner(Canvas canvas)
+    {
+        var panel = UiFixture.Place(canvas.Transform, "Panel", new Rect(100, 100, 200, 100));
+        var corner = new SceneObject("Corner", panel.Transform).AddComponent<RectTransform>();
+        corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        corner.AnchoredPosition = Vector2.Zero;
+        return (panel, corner);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -128,10 +138,7 @@ public class RectTransformTests
     {
         using var ui = new UiFixture();
         var canvas = UiFixture.Canvas("Canvas");
-        var panel = UiFixture.Place(canvas.Transform, "Panel", new Rect(100, 100, 200, 100));
-        var corner = new SceneObject("Corner", panel.Transform).AddComponent<RectTransform>();
-        corner.AnchorMin = corner.AnchorMax = Vector2.One;
-        corner.AnchoredPosition = Vector2.Zero;
+        var (panel, corner) = PanelWithCorner(canvas);
         // Steps in which no UI changes lay nothing out; the cars moving meanwhile are no UI change.
         var car = new SceneObject("Car");
         for (int i = 0; i < 3; i++)
@@ -155,10 +162,7 @@ public class RectTransformTests
     {
         using var ui = new UiFixture();
         var canvas = UiFixture.Canvas("Canvas");
-        var panel = UiFixture.Place(canvas.Transform, "Panel", new Rect(100, 100, 200, 100));
-        var corner = new SceneObject("Corner", panel.Transform).AddComponent<RectTransform>();
-        corner.AnchorMin = corner.AnchorMax = Vector2.One;
-        corner.AnchoredPosition = Vector2.Zero;
+        var (panel, corner) = PanelWithCorner(canvas);
         ui.Host.Step();
 
         // A tween moves the panel for a few steps: the corner rides along, and the panel says where it went.
