@@ -40,7 +40,6 @@ internal sealed class BroadPhaseGrid
     int[] _sensingHeads = new int[128], _plainHeads = new int[128];
     int _slotMask;
 
-
     // Queries only read the cells (another thread may ask while nothing changes); a box may be reported once
     // per cell it shares with the query, so callers sort and drop repeats. Cells cover the built boxes' extent.
     float _inv = 1f;
@@ -262,7 +261,6 @@ internal sealed class BroadPhaseGrid
         if (x != Math.Max(a.X0, b.X0) || z != Math.Max(a.Z0, b.Z0)) return;
         if (_bounds[i].Intersects(_bounds[j])) Pairs.Add(i, j);
     }
-
 
     static int Cell(float v, float inv)
     {

@@ -32,7 +32,6 @@ internal sealed class SweepPairs
     bool _alongZ = true;
     float _loX, _hiX, _loZ, _hiZ, _sizeX, _sizeZ;
 
-
     /// <summary>The pairs found by the last <see cref="FindPairs"/>.</summary>
     public PairBuffer Pairs { get; } = new();
 
@@ -188,5 +187,4 @@ internal sealed class SweepPairs
         }
         return true;
     }
-
 }
