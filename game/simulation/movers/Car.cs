@@ -44,7 +44,15 @@ public class Car : Moveable
     static float _largestReach;
     const float SORT_SLACK = 2f;
 
-    JobBase? _currentJob;
+    [NonSerialized] JobBase? _currentJob;
+    // One task of each kind, started again at every visit; never copied with the car, as each is bound to its car.
+    [NonSerialized] JobSpawn? _spawnJob;
+    [NonSerialized] JobEnterGasStation? _enterGasStationJob;
+    [NonSerialized] JobEnterCarWashQueue? _enterCarWashQueueJob;
+    [NonSerialized] JobUseCarWash? _useCarWashJob;
+    [NonSerialized] JobExitCarWash? _exitCarWashJob;
+    [NonSerialized] JobExitGasStation? _exitGasStationJob;
+    [NonSerialized] JobExitScene? _exitSceneJob;
     AreaBase? _currentArea;
     bool _isCarInFront;
     bool _isHeroCar;
@@ -64,6 +72,8 @@ public class Car : Moveable
     bool _hasTurnedIn;
     [NonSerialized] Action? _onJobFinish;
     [NonSerialized] Action? _onRoadBoost;
+    // The road whose boost the car listens to: bound once, not at every spawn (each binding copies the road's list).
+    [NonSerialized] AreaSpawn? _boostRoad;
 
     public AreaBase? _pCurrentArea
     {
@@ -86,11 +96,12 @@ public class Car : Moveable
     {
         if (GameController._pInstance is { } controller)
         {
-            // Unbound first: the car comes back from the pool many times, and must be told of a road boost once.
-            if (controller.Road is { } road)
+            // The car comes back from the pool many times, and must be told of a road boost once.
+            if (controller.Road is { } road && road != _boostRoad)
             {
-                road._OnSpeedBoostPressed -= RoadBoostHandler;
+                if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= RoadBoostHandler;
                 road._OnSpeedBoostPressed += RoadBoostHandler;
+                _boostRoad = road;
             }
             if (controller._pCanSpawnHeroCar)
             {
@@ -112,7 +123,7 @@ public class Car : Moveable
         _isSpeedBoosted = false;
         _currentSpeed = _speed;
         _hasTurnedIn = false;
-        StartJob(new JobSpawn(this, OnJobFinishCallback));
+        StartJob(_spawnJob ??= new JobSpawn(this, OnJobFinishCallback));
         // Placed at the start of the road, outside its own update.
         _isSortStale = true;
     }
@@ -157,7 +168,7 @@ public class Car : Moveable
     {
         _collisionCar = null;
         _isHeldBack = false;
-        _currentJob?.OnUpdate();
+        _currentJob?.Update();
         _giveWayLine = null;
 
         var t = Transform;
@@ -425,24 +436,24 @@ public class Car : Moveable
     public void ExitGasStation()
     {
         _currentSpeed = 0f;
-        StartJob(new JobExitGasStation(this, OnJobFinishCallback));
+        StartJob(_exitGasStationJob ??= new JobExitGasStation(this, OnJobFinishCallback));
         GameController._pInstance?.DeAllocateAreaPump(_currentArea);
     }
 
-    public void ExitScene() => StartJob(new JobExitScene(this, OnJobFinishCallback));
+    public void ExitScene() => StartJob(_exitSceneJob ??= new JobExitScene(this, OnJobFinishCallback));
 
     public void StartEnterGasStationJob(AreaBase area)
     {
         _currentArea = area;
         _hasTurnedIn = true;
-        StartJob(new JobEnterGasStation(this, OnJobFinishCallback));
+        StartJob(_enterGasStationJob ??= new JobEnterGasStation(this, OnJobFinishCallback));
     }
 
     public void StartEnterCarWashQueueJob()
     {
         _currentArea = GameController._pInstance?._pAreaCarWashQueue;
         _hasTurnedIn = true;
-        StartJob(new JobEnterCarWashQueue(this, OnJobFinishCallback));
+        StartJob(_enterCarWashQueueJob ??= new JobEnterCarWashQueue(this, OnJobFinishCallback));
     }
 
     public void SetCurrentArea(AreaBase? area) => _currentArea = area;
@@ -473,15 +484,15 @@ public class Car : Moveable
                 ExitScene();
                 break;
             case JobEnterCarWashQueue:
-                StartJob(new JobUseCarWash(this, OnJobFinishCallback));
+                StartJob(_useCarWashJob ??= new JobUseCarWash(this, OnJobFinishCallback));
                 break;
             case JobUseCarWash:
                 _currentSpeed = 0f;
-                StartJob(new JobExitCarWash(this, OnJobFinishCallback));
+                StartJob(_exitCarWashJob ??= new JobExitCarWash(this, OnJobFinishCallback));
                 break;
             case JobExitCarWash:
                 _currentArea = controller?._pAreaCarWashQueue;
-                StartJob(new JobExitGasStation(this, OnJobFinishCallback));
+                StartJob(_exitGasStationJob ??= new JobExitGasStation(this, OnJobFinishCallback));
                 break;
             default:
                 LeaveScene(controller);
@@ -501,12 +512,12 @@ public class Car : Moveable
     void StartJob(JobBase job)
     {
         _currentJob = job;
-        job.OnStart();
+        job.Start();
     }
 
     protected override void OnDestroy()
     {
-        if (_onRoadBoost is not null && GameController._pInstance?.Road is { } road) road._OnSpeedBoostPressed -= _onRoadBoost;
+        if (_onRoadBoost is not null && _boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
     }
 
     internal static void ResetStatics()

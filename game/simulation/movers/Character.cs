@@ -16,7 +16,13 @@ public class Character : Moveable
     public Transform? _visualRoot;
     public SceneObject[] _visuals = [];
 
-    JobBase? _currentJob;
+    [NonSerialized] JobBase? _currentJob;
+    // One task of each kind, started again at every visit; never copied with the customer, as each is bound to it.
+    [NonSerialized] JobFillUp? _fillUpJob;
+    [NonSerialized] JobWalkToShop? _walkToShopJob;
+    [NonSerialized] JobPay? _payJob;
+    [NonSerialized] JobExitShop? _exitShopJob;
+    [NonSerialized] JobReturnToPump? _returnToPumpJob;
     AreaBase? _currentArea;
     AreaBase? _areaPump;
     Car? _car;
@@ -66,7 +72,7 @@ public class Character : Moveable
         if (_speedBoostTappable is not null) _speedBoostTappable._OnPressed -= _onSpeedBoostPressed;
     }
 
-    protected override void Update() => _currentJob?.OnUpdate();
+    protected override void Update() => _currentJob?.Update();
 
     /// <summary>Called by the game controller right after taking the customer from the pool; <paramref name="area"/> is the car's pump.</summary>
     public void Initialise(AreaBase? area, Car? car)
@@ -85,7 +91,7 @@ public class Character : Moveable
         // Standing as the designers placed the spawn point, so the first steps go the way of the walk.
         if (area is AreaPump { _pCharacterSpawnPoint: { } spawn }) Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
         StationEvents.OnCustomerSteppedOut(this);
-        StartJob(new JobFillUp(this, OnJobFinishCallback));
+        StartJob(_fillUpJob ??= new JobFillUp(this, OnJobFinishCallback));
         ToggleSpeedBoost(false);
     }
 
@@ -111,18 +117,18 @@ public class Character : Moveable
         switch (_currentJob)
         {
             case JobFillUp:
-                StartJob(new JobWalkToShop(this, OnJobFinishCallback));
+                StartJob(_walkToShopJob ??= new JobWalkToShop(this, OnJobFinishCallback));
                 break;
             case JobWalkToShop:
                 ToggleSpeedBoost(false);
-                StartJob(new JobPay(this, OnJobFinishCallback));
+                StartJob(_payJob ??= new JobPay(this, OnJobFinishCallback));
                 break;
             case JobPay:
                 ToggleSpeedBoost(false);
-                StartJob(new JobExitShop(this, OnJobFinishCallback));
+                StartJob(_exitShopJob ??= new JobExitShop(this, OnJobFinishCallback));
                 break;
             case JobExitShop:
-                StartJob(new JobReturnToPump(this, OnJobFinishCallback));
+                StartJob(_returnToPumpJob ??= new JobReturnToPump(this, OnJobFinishCallback));
                 break;
             case JobReturnToPump:
                 _car?.ExitGasStation();
@@ -137,6 +143,6 @@ public class Character : Moveable
     void StartJob(JobBase job)
     {
         _currentJob = job;
-        job.OnStart();
+        job.Start();
     }
 }
