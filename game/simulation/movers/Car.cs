@@ -45,14 +45,15 @@ public class Car : Moveable
     const float SORT_SLACK = 2f;
 
     [NonSerialized] JobBase? _currentJob;
-    // One task of each kind, started again at every visit; never copied with the car, as each is bound to its car.
-    [NonSerialized] JobSpawn? _spawnJob;
-    [NonSerialized] JobEnterGasStation? _enterGasStationJob;
-    [NonSerialized] JobEnterCarWashQueue? _enterCarWashQueueJob;
-    [NonSerialized] JobUseCarWash? _useCarWashJob;
-    [NonSerialized] JobExitCarWash? _exitCarWashJob;
-    [NonSerialized] JobExitGasStation? _exitGasStationJob;
-    [NonSerialized] JobExitScene? _exitSceneJob;
+    // One task of each kind, made with the car (with the pool, at load) and started again at every visit. Each is
+    // bound to its car: a copy of the car makes its own.
+    [NonSerialized] readonly JobSpawn _spawnJob;
+    [NonSerialized] readonly JobEnterGasStation _enterGasStationJob;
+    [NonSerialized] readonly JobEnterCarWashQueue _enterCarWashQueueJob;
+    [NonSerialized] readonly JobUseCarWash _useCarWashJob;
+    [NonSerialized] readonly JobExitCarWash _exitCarWashJob;
+    [NonSerialized] readonly JobExitGasStation _exitGasStationJob;
+    [NonSerialized] readonly JobExitScene _exitSceneJob;
     AreaBase? _currentArea;
     bool _isCarInFront;
     bool _isHeroCar;
@@ -70,8 +71,7 @@ public class Car : Moveable
     float _sortedZ;
     // Whether this visit turned in anywhere; a car that leaves without it went unserved.
     bool _hasTurnedIn;
-    [NonSerialized] Action? _onJobFinish;
-    [NonSerialized] Action? _onRoadBoost;
+    [NonSerialized] readonly Action _onRoadBoost;
     // The road whose boost the car listens to: bound once, not at every spawn (each binding copies the road's list).
     [NonSerialized] AreaSpawn? _boostRoad;
 
@@ -88,8 +88,18 @@ public class Car : Moveable
     public bool _pIsCarInFront => _isCarInFront;
     public JobBase? _pCurrentJob => _currentJob;
 
-    Action OnJobFinishCallback => _onJobFinish ??= OnJobFinish;
-    Action RoadBoostHandler => _onRoadBoost ??= AreaSpawn_OnSpeedBoostPressed;
+    public Car()
+    {
+        Action onJobFinish = OnJobFinish;
+        _spawnJob = new JobSpawn(this, onJobFinish);
+        _enterGasStationJob = new JobEnterGasStation(this, onJobFinish);
+        _enterCarWashQueueJob = new JobEnterCarWashQueue(this, onJobFinish);
+        _useCarWashJob = new JobUseCarWash(this, onJobFinish);
+        _exitCarWashJob = new JobExitCarWash(this, onJobFinish);
+        _exitGasStationJob = new JobExitGasStation(this, onJobFinish);
+        _exitSceneJob = new JobExitScene(this, onJobFinish);
+        _onRoadBoost = AreaSpawn_OnSpeedBoostPressed;
+    }
 
     /// <summary>Called by the game controller right after taking the car from the pool: a new look, a new dirt draw, and onto the road.</summary>
     public void Initialise()
@@ -99,8 +109,8 @@ public class Car : Moveable
             // The car comes back from the pool many times, and must be told of a road boost once.
             if (controller.Road is { } road && road != _boostRoad)
             {
-                if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= RoadBoostHandler;
-                road._OnSpeedBoostPressed += RoadBoostHandler;
+                if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
+                road._OnSpeedBoostPressed += _onRoadBoost;
                 _boostRoad = road;
             }
             if (controller._pCanSpawnHeroCar)
@@ -123,7 +133,7 @@ public class Car : Moveable
         _isSpeedBoosted = false;
         _currentSpeed = _speed;
         _hasTurnedIn = false;
-        StartJob(_spawnJob ??= new JobSpawn(this, OnJobFinishCallback));
+        StartJob(_spawnJob);
         // Placed at the start of the road, outside its own update.
         _isSortStale = true;
     }
@@ -436,24 +446,24 @@ public class Car : Moveable
     public void ExitGasStation()
     {
         _currentSpeed = 0f;
-        StartJob(_exitGasStationJob ??= new JobExitGasStation(this, OnJobFinishCallback));
+        StartJob(_exitGasStationJob);
         GameController._pInstance?.DeAllocateAreaPump(_currentArea);
     }
 
-    public void ExitScene() => StartJob(_exitSceneJob ??= new JobExitScene(this, OnJobFinishCallback));
+    public void ExitScene() => StartJob(_exitSceneJob);
 
     public void StartEnterGasStationJob(AreaBase area)
     {
         _currentArea = area;
         _hasTurnedIn = true;
-        StartJob(_enterGasStationJob ??= new JobEnterGasStation(this, OnJobFinishCallback));
+        StartJob(_enterGasStationJob);
     }
 
     public void StartEnterCarWashQueueJob()
     {
         _currentArea = GameController._pInstance?._pAreaCarWashQueue;
         _hasTurnedIn = true;
-        StartJob(_enterCarWashQueueJob ??= new JobEnterCarWashQueue(this, OnJobFinishCallback));
+        StartJob(_enterCarWashQueueJob);
     }
 
     public void SetCurrentArea(AreaBase? area) => _currentArea = area;
@@ -484,15 +494,15 @@ public class Car : Moveable
                 ExitScene();
                 break;
             case JobEnterCarWashQueue:
-                StartJob(_useCarWashJob ??= new JobUseCarWash(this, OnJobFinishCallback));
+                StartJob(_useCarWashJob);
                 break;
             case JobUseCarWash:
                 _currentSpeed = 0f;
-                StartJob(_exitCarWashJob ??= new JobExitCarWash(this, OnJobFinishCallback));
+                StartJob(_exitCarWashJob);
                 break;
             case JobExitCarWash:
                 _currentArea = controller?._pAreaCarWashQueue;
-                StartJob(_exitGasStationJob ??= new JobExitGasStation(this, OnJobFinishCallback));
+                StartJob(_exitGasStationJob);
                 break;
             default:
                 LeaveScene(controller);
@@ -517,7 +527,7 @@ public class Car : Moveable
 
     protected override void OnDestroy()
     {
-        if (_onRoadBoost is not null && _boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
+        if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
     }
 
     internal static void ResetStatics()

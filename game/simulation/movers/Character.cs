@@ -17,12 +17,13 @@ public class Character : Moveable
     public SceneObject[] _visuals = [];
 
     [NonSerialized] JobBase? _currentJob;
-    // One task of each kind, started again at every visit; never copied with the customer, as each is bound to it.
-    [NonSerialized] JobFillUp? _fillUpJob;
-    [NonSerialized] JobWalkToShop? _walkToShopJob;
-    [NonSerialized] JobPay? _payJob;
-    [NonSerialized] JobExitShop? _exitShopJob;
-    [NonSerialized] JobReturnToPump? _returnToPumpJob;
+    // One task of each kind, made with the customer (with the pool, at load) and started again at every visit.
+    // Each is bound to its customer: a copy makes its own.
+    [NonSerialized] readonly JobFillUp _fillUpJob;
+    [NonSerialized] readonly JobWalkToShop _walkToShopJob;
+    [NonSerialized] readonly JobPay _payJob;
+    [NonSerialized] readonly JobExitShop _exitShopJob;
+    [NonSerialized] readonly JobReturnToPump _returnToPumpJob;
     AreaBase? _currentArea;
     AreaBase? _areaPump;
     Car? _car;
@@ -30,7 +31,6 @@ public class Character : Moveable
     Comment? _comment;
     SpeedBoostTappable? _speedBoostTappable;
     Vector3 _visualOriginPosition;
-    [NonSerialized] Action? _onJobFinish;
     [NonSerialized] Action? _onTimedEventPressed;
     [NonSerialized] Action? _onSpeedBoostPressed;
     [NonSerialized] Action? _onHopDone;
@@ -55,6 +55,16 @@ public class Character : Moveable
 
     public Car? _pCar => _car;
     public JobBase? _pCurrentJob => _currentJob;
+
+    public Character()
+    {
+        Action onJobFinish = OnJobFinish;
+        _fillUpJob = new JobFillUp(this, onJobFinish);
+        _walkToShopJob = new JobWalkToShop(this, onJobFinish);
+        _payJob = new JobPay(this, onJobFinish);
+        _exitShopJob = new JobExitShop(this, onJobFinish);
+        _returnToPumpJob = new JobReturnToPump(this, onJobFinish);
+    }
 
     protected override void Awake()
     {
@@ -91,7 +101,7 @@ public class Character : Moveable
         // Standing as the designers placed the spawn point, so the first steps go the way of the walk.
         if (area is AreaPump { _pCharacterSpawnPoint: { } spawn }) Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
         StationEvents.OnCustomerSteppedOut(this);
-        StartJob(_fillUpJob ??= new JobFillUp(this, OnJobFinishCallback));
+        StartJob(_fillUpJob);
         ToggleSpeedBoost(false);
     }
 
@@ -117,18 +127,18 @@ public class Character : Moveable
         switch (_currentJob)
         {
             case JobFillUp:
-                StartJob(_walkToShopJob ??= new JobWalkToShop(this, OnJobFinishCallback));
+                StartJob(_walkToShopJob);
                 break;
             case JobWalkToShop:
                 ToggleSpeedBoost(false);
-                StartJob(_payJob ??= new JobPay(this, OnJobFinishCallback));
+                StartJob(_payJob);
                 break;
             case JobPay:
                 ToggleSpeedBoost(false);
-                StartJob(_exitShopJob ??= new JobExitShop(this, OnJobFinishCallback));
+                StartJob(_exitShopJob);
                 break;
             case JobExitShop:
-                StartJob(_returnToPumpJob ??= new JobReturnToPump(this, OnJobFinishCallback));
+                StartJob(_returnToPumpJob);
                 break;
             case JobReturnToPump:
                 _car?.ExitGasStation();
@@ -137,8 +147,6 @@ public class Character : Moveable
                 break;
         }
     }
-
-    Action OnJobFinishCallback => _onJobFinish ??= OnJobFinish;
 
     void StartJob(JobBase job)
     {
