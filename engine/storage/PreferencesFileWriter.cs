@@ -30,6 +30,15 @@ internal sealed class PreferencesFileWriter
 
     public PreferencesFileWriter() => _json = new Utf8JsonWriter(_buffer, _options);
 
+    /// <summary>Room for a file of about <paramref name="bytes"/> with <paramref name="keys"/> keys, made at the start rather than at the first save.</summary>
+    public void Reserve(int bytes, int keys)
+    {
+        // Half as much again as the file read: values grow in play.
+        int capacity = Math.Min(bytes + bytes / 2 + 1024, KeptCapacity);
+        if (_buffer.Capacity < capacity) _buffer = new ArrayBufferWriter<byte>(capacity);
+        if (_keys.Capacity < keys + 16) _keys.Capacity = keys + 16;
+    }
+
     /// <summary>The file's bytes for <paramref name="values"/>; valid until the next call.</summary>
     public ReadOnlySpan<byte> Write(Dictionary<string, PreferenceValue> values)
     {

@@ -55,7 +55,8 @@ public sealed class PreferencesStore : PreferenceValues
         TempPath = SafeFile.TempPathFor(FilePath);
         _folder = Path.GetDirectoryName(FilePath);
         _fileInfo = new FileInfo(FilePath);
-        Open();
+        int read = Open();
+        _writer.Reserve(read, _values.Count);
     }
 
     public string FilePath { get; }
@@ -205,23 +206,26 @@ public sealed class PreferencesStore : PreferenceValues
         return _fileInfo.Exists ? (_fileInfo.Length, _fileInfo.LastWriteTimeUtc) : null;
     }
 
-    void Open()
+    /// <summary>Takes the newest good state; returns the length of the file it came from (0 for none).</summary>
+    int Open()
     {
         var main = Read(FilePath);
         var temp = Read(TempPath);
         string? mainAside = main.Problem is null ? null : MoveAside(FilePath);
 
         string? restored = null;
+        int read = 0;
         if (temp.Values is not null)
         {
             Adopt(temp.Values, TempPath);
             restored = $"the unfinished save '{TempPath}'";
+            read = temp.Bytes.Length;
         }
         else if (main.Values is not null)
         {
             Adopt(main.Values, FilePath);
             _knownGood = Stamp();
-            return;
+            return main.Bytes.Length;
         }
         else
         {
@@ -230,6 +234,7 @@ public sealed class PreferencesStore : PreferenceValues
             {
                 Adopt(backup.Values, BackupPath);
                 restored = $"the backup '{BackupPath}'";
+                read = backup.Bytes.Length;
             }
             else if (backup.Problem is not null)
             {
@@ -254,6 +259,7 @@ public sealed class PreferencesStore : PreferenceValues
                 ? $"Preferences file '{FilePath}' is missing; {outcome}."
                 : $"Preferences file '{FilePath}' was not replaced by the last save; {outcome}.");
         }
+        return read;
     }
 
     /// <summary>Takes the values read from <paramref name="source"/>; an entry too large for a preference is left out.</summary>

@@ -41,7 +41,7 @@ public class GameController : Component
     readonly Dictionary<AreaBase, int> _areaTaps = new();
     float _spawnTimer;
     float _heroSpawnTimer;
-    // The save keys of the areas' levels, made at the first save: the periodic save makes no text of its own for them.
+    // The save keys of the areas' levels, made at the first load: the periodic save makes no text of its own for them.
     [NonSerialized] string[]? _pumpLevelKeys, _payLevelKeys, _carWashLevelKeys;
     bool _isHeroCarInScene;
     // The opening traffic is placed once, on the first step the car pool can hand out cars.
@@ -155,18 +155,18 @@ public class GameController : Component
 
     void LoadLevels()
     {
-        LoadLevels(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL);
-        LoadLevels(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL);
-        LoadLevels(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL);
+        LoadLevels(_areaPumps, _pumpLevelKeys ??= LevelKeys(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL));
+        LoadLevels(_areaPays, _payLevelKeys ??= LevelKeys(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL));
+        LoadLevels(_areaCarWashes, _carWashLevelKeys ??= LevelKeys(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL));
     }
 
-    void LoadLevels(AreaBase?[]? areas, string prefix)
+    void LoadLevels(AreaBase?[]? areas, string[] keys)
     {
         if (areas is null) return;
         for (int i = 0; i < areas.Length; i++)
         {
             var area = areas[i];
-            string key = prefix + i;
+            string key = keys[i];
             if (area is null || !SaveManager.TryLoadChecked(key, _levelProblem, out int level)) continue;
             _hasSavedLevels = true;
             area._pLevel = level;

@@ -101,18 +101,27 @@ public class Car : Moveable
         _onRoadBoost = AreaSpawn_OnSpeedBoostPressed;
     }
 
+    // Made with the pool at load, the car listens to the road from then on.
+    protected override void Awake()
+    {
+        if (GameController._pInstance?.Road is { } road) ListenToRoad(road);
+    }
+
+    /// <summary>The car comes back from the pool many times, and must be told of a road boost once.</summary>
+    void ListenToRoad(AreaSpawn road)
+    {
+        if (road == _boostRoad) return;
+        if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
+        road._OnSpeedBoostPressed += _onRoadBoost;
+        _boostRoad = road;
+    }
+
     /// <summary>Called by the game controller right after taking the car from the pool: a new look, a new dirt draw, and onto the road.</summary>
     public void Initialise()
     {
         if (GameController._pInstance is { } controller)
         {
-            // The car comes back from the pool many times, and must be told of a road boost once.
-            if (controller.Road is { } road && road != _boostRoad)
-            {
-                if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
-                road._OnSpeedBoostPressed += _onRoadBoost;
-                _boostRoad = road;
-            }
+            if (controller.Road is { } road) ListenToRoad(road);
             if (controller._pCanSpawnHeroCar)
             {
                 SetAll(_variants, false);
