@@ -36,7 +36,7 @@ internal sealed class PreferencesFileWriter
         // Half as much again as the file read: values grow in play.
         int capacity = Math.Min(bytes + bytes / 2 + 1024, KeptCapacity);
         if (_buffer.Capacity < capacity) _buffer = new ArrayBufferWriter<byte>(capacity);
-        if (_keys.Capacity < keys + 16) _keys.Capacity = keys + 16;
+        if (_keys.Capacity < keys) _keys.Capacity = keys;
     }
 
     /// <summary>The file's bytes for <paramref name="values"/>; valid until the next call.</summary>

@@ -56,7 +56,9 @@ public sealed class PreferencesStore : PreferenceValues
         _folder = Path.GetDirectoryName(FilePath);
         _fileInfo = new FileInfo(FilePath);
         int read = Open();
-        _writer.Reserve(read, _values.Count);
+        // Room made now for the keys a first save adds (its times, its counts).
+        _values.EnsureCapacity(_values.Count + 16);
+        _writer.Reserve(read, _values.Count + 16);
     }
 
     public string FilePath { get; }
