@@ -29,7 +29,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     BackgroundJobWorker? _jobs;
     double _frameBegan = double.NaN;
     int _rememberedQuality = -1;
-    bool _closeRequested;
+    bool _closeRequested, _audioPending;
 
     public WindowPlatform(DesktopOptions options)
     {
@@ -39,7 +39,32 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         if (options.Width > DesktopOptions.MaxWindowSide || options.Height > DesktopOptions.MaxWindowSide || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"A window of {options.Width}x{options.Height} is not possible: each side must be 1 to {DesktopOptions.MaxWindowSide} pixels.");
         GlLibrary.Install();
+        // Set before the worker below calls into raylib too.
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // The fonts are rasterised on a worker while the window opens, the two largest parts of the start; only
+        // their upload needs the window.
+        var fonts = Task.Run(FontRasters.Rasterise);
+        try
+        {
+            Open(options);
+            Textures = new TextureCache();
+            Scene = new SceneRenderer(Textures, options.Shadows);
+            Fonts = new FontLibrary(fonts.GetAwaiter().GetResult());
+        }
+        catch
+        {
+            // Nothing of the worker outlives a start that failed.
+            if (Fonts is null) try { fonts.GetAwaiter().GetResult().Dispose(); } catch (Exception e) when (e is not OutOfMemoryException) { }
+            throw;
+        }
+        Text = new TextDrawer(Fonts);
+        _ui = new UiRenderer(Text, Textures);
+        _gui = new GuiRenderer(Text);
+        _note = new ScreenshotNote(Text);
+    }
+
+    void Open(DesktopOptions options)
+    {
         // No vsync: the platform paces itself and keeps reading input while it waits. Always run: a minimised
         // window must not block the loop, or a stop request would wait until it is restored.
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow;
@@ -58,13 +83,6 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         Device.Graphics = GlLimits.Describe();
         _input.WatchRawButtons();
         if (options.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
-        Textures = new TextureCache();
-        Scene = new SceneRenderer(Textures, options.Shadows);
-        Fonts = new FontLibrary();
-        Text = new TextDrawer(Fonts);
-        _ui = new UiRenderer(Text, Textures);
-        _gui = new GuiRenderer(Text);
-        _note = new ScreenshotNote(Text);
     }
 
     public TextureCache Textures { get; }
@@ -102,19 +120,27 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         Input.Source = _input;
         Ui.TextMeasurer = new RaylibTextMeasurer(Text);
-        if (_options.Audio)
-        {
-            _audio = RaylibAudioDevice.TryOpen();
-            if (_audio is not null) Audio.Device = _audio;
-        }
+        _audioPending = _options.Audio;
         _jobs = new BackgroundJobWorker();
         Jobs.Worker = _jobs;
         var (w, h) = Size();
         Screen.SetSize(w, h);
     }
 
+    /// <summary>
+    /// Once the first frame is on the screen: the device takes a moment to open, and nothing plays before then (the
+    /// clips are made behind the loading cover); sources already playing move to it where they are.
+    /// </summary>
+    void OpenAudio()
+    {
+        _audioPending = false;
+        _audio = RaylibAudioDevice.TryOpen();
+        if (_audio is not null) Audio.Device = _audio;
+    }
+
     public void Detach()
     {
+        _audioPending = false;
         if (ReferenceEquals(Input.Source, _input)) Input.Source = null;
         if (Ui.TextMeasurer is RaylibTextMeasurer) Ui.TextMeasurer = ApproximateTextMeasurer.Instance;
         if (_audio is not null)
@@ -144,7 +170,11 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         if (Input.GetKeyDown(Key.F12))
             screenshots.Add(asked = Path.Combine(_options.ScreenshotFolder, $"forecourt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         _audio?.Update();
-        return DrawFrame(screenshots, asked);
+        int failed = DrawFrame(screenshots, asked);
+        // What the first frame did not need follows, after it is on the screen.
+        if (_audioPending) OpenAudio();
+        Fonts.UploadNext();
+        return failed;
     }
 
     int DrawFrame(List<string> screenshots, string? asked)
