@@ -63,8 +63,15 @@ public sealed unsafe class FontRasters : IDisposable
         Mono = mono;
     }
 
+    /// <summary>The file each family was read from; null when none of its candidates could be.</summary>
+    public string? SansSource => Sans?.Source;
+    public string? MonoSource => Mono?.Source;
+
     /// <summary>Reads and rasterises the fonts; safe on any thread, before the window exists too.</summary>
-    public static FontRasters Rasterise() => new(Rasterise(FontCandidates.Sans()), Rasterise(FontCandidates.Mono()));
+    public static FontRasters Rasterise() => Rasterise(FontCandidates.Sans(), FontCandidates.Mono());
+
+    /// <summary>Each family from the first of its candidate files that reads.</summary>
+    public static FontRasters Rasterise(IReadOnlyList<string> sans, IReadOnlyList<string> mono) => new(Rasterise(sans), Rasterise(mono));
 
     static Family? Rasterise(IReadOnlyList<string> candidates)
     {
