@@ -29,7 +29,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     BackgroundJobWorker? _jobs;
     double _frameBegan = double.NaN;
     int _rememberedQuality = -1;
-    bool _closeRequested, _audioPending;
+    bool _closeRequested, _audioPending, _hiddenUntilFirstFrame;
 
     public WindowPlatform(DesktopOptions options)
     {
@@ -69,6 +69,10 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         // window must not block the loop, or a stop request would wait until it is restored.
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow;
         if (StartQuality.Multisampling(StartQuality.Level())) flags |= RL.ConfigFlags.Msaa4xHint;
+        // Hidden until its first frame is drawn, so it never shows black while the start goes on. A full-screen
+        // start goes full screen at once (the window library shows a window for that).
+        _hiddenUntilFirstFrame = !options.Fullscreen;
+        if (_hiddenUntilFirstFrame) flags |= RL.ConfigFlags.HiddenWindow;
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
         DisplayCheck.Release();
@@ -209,6 +213,12 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     void EndFrame()
     {
         RL.Rlgl.DrawRenderBatchActive();
+        if (_hiddenUntilFirstFrame)
+        {
+            // Shown (the window library waits until it is) with the first frame ready to swap in.
+            _hiddenUntilFirstFrame = false;
+            RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        }
         RL.Raylib.SwapScreenBuffer();
         ReadEvents();
     }
