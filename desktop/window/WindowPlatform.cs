@@ -26,6 +26,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     readonly GuiRenderer _gui;
     readonly ScreenshotNote _note;
     RaylibAudioDevice? _audio;
+    SceneRenderer? _scene;
     BackgroundJobWorker? _jobs;
     double _frameBegan = double.NaN;
     int _rememberedQuality = -1;
@@ -48,7 +49,6 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         {
             Open(options);
             Textures = new TextureCache();
-            Scene = new SceneRenderer(Textures, options.Shadows);
             Fonts = new FontLibrary(fonts.GetAwaiter().GetResult());
         }
         catch
@@ -90,7 +90,9 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     }
 
     public TextureCache Textures { get; }
-    public SceneRenderer Scene { get; }
+
+    /// <summary>Made once the first frame is on the screen (the loading cover draws no scene), or by a first frame that has a camera.</summary>
+    public SceneRenderer Scene => _scene ??= new SceneRenderer(Textures, _options.Shadows);
     public FontLibrary Fonts { get; }
     public TextDrawer Text { get; }
 
@@ -177,6 +179,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         int failed = DrawFrame(screenshots, asked);
         // What the first frame did not need follows, after it is on the screen.
         if (_audioPending) OpenAudio();
+        _ = Scene;
         Fonts.UploadNext();
         return failed;
     }
@@ -235,7 +238,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     void ApplyQuality()
     {
         int level = QualitySettings.Level;
-        Scene.ApplyQuality(level);
+        _scene?.ApplyQuality(level);
         if (level == _rememberedQuality) return;
         _rememberedQuality = level;
         StartQuality.Remember(level);
@@ -277,7 +280,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         Detach();
         _input.Dispose();
-        Scene.Dispose();
+        _scene?.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
         RL.Raylib.CloseWindow();
