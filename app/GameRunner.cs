@@ -107,6 +107,18 @@ public static class GameRunner
         var start = new StartTimes(loop);
         var report = options.ReportPath is null ? null : new RunReport(autoplay, start);
         loop.StopRequested = () => stop.Requested;
+        // The game's sounds are made in code, on a worker from the first frame on (not sooner: the start up to it is
+        // busy enough), so the boot job that hands them over takes one step, in a window and headless alike.
+        if (options.Scene == BootScene.SceneName)
+        {
+            Action? makeClips = null;
+            makeClips = () =>
+            {
+                loop.AfterFrame -= makeClips;
+                StationClips.MakeEarly();
+            };
+            loop.AfterFrame += makeClips;
+        }
         loop.BeforeFrame += () =>
         {
             player?.BeforeFrame();
