@@ -19,6 +19,7 @@ public static class GameRunner
             if (WritablePath.FolderProblem(DataPaths.PersistentDataPath) is { } folderProblem)
                 throw new AppStartException($"the data folder {folderProblem}");
             fileLog = OpenLogFile();
+            if (!options.Headless) StartJitProfile.Start(DataPaths.PersistentDataPath);
             var script = options.InputScriptPath is null ? null : InputScript.ParseFile(options.InputScriptPath);
             Scenes.RegisterAll();
             // The framework's and the game's services join the engine's list before the first frame, so from
