@@ -10,7 +10,8 @@ namespace Forecourt.Desktop;
 /// reads the window's input about every millisecond, so a click or key tap shorter than a frame still reaches the
 /// engine. raylib keeps only what its last read of the window's events saw, the close request too, so everything
 /// is latched after each read. The window never blocks when minimised, so a stop or close request is seen whatever
-/// its state.
+/// its state. It opens hidden and shows with its first frame; what that frame does not need (the audio device, the
+/// scene renderer, the other font sizes) follows once it is on the screen.
 /// </summary>
 public sealed class WindowPlatform : IHostPlatform, IDisposable
 {
