@@ -19,6 +19,7 @@ public static class GameRunner
             if (WritablePath.FolderProblem(DataPaths.PersistentDataPath) is { } folderProblem)
                 throw new AppStartException($"the data folder {folderProblem}");
             fileLog = OpenLogFile();
+            if (!options.Headless) StartJitProfile.Start(DataPaths.PersistentDataPath);
             var script = options.InputScriptPath is null ? null : InputScript.ParseFile(options.InputScriptPath);
             Scenes.RegisterAll();
             // The framework's and the game's services join the engine's list before the first frame, so from
@@ -26,8 +27,6 @@ public static class GameRunner
             GameServices.Install();
             // Fixed before the window opens, which chooses its multisampling by it.
             if (options.Quality is { } quality) QualitySettings.Override(QualitySettings.IndexOf(quality));
-            // A broken data file stops the start here, with a message naming the file and the field.
-            GlobalDataManager.LoadDataAssets(StationLayout.Standard);
             if (!SceneManager.IsRegistered(options.Scene))
                 throw new AppStartException($"there is no scene called '{options.Scene}' (scenes: {string.Join(", ", Scenes.Names)})");
             // Found out now, not after the whole run.
@@ -36,7 +35,20 @@ public static class GameRunner
                 Console.Error.WriteLine($"forecourt: --screenshot {problem}.");
                 return 2;
             }
-            return Play(options, script);
+            // A broken data file stops the start, with a message naming the file and the field. A window's start
+            // reads the files on a worker while the window opens, and waits for them before the first frame.
+            Task? dataLoad = null;
+            if (options.Headless) GlobalDataManager.LoadDataAssets(StationLayout.Standard);
+            else dataLoad = Task.Run(static () => GlobalDataManager.LoadDataAssets(StationLayout.Standard));
+            try
+            {
+                return Play(options, script, dataLoad);
+            }
+            finally
+            {
+                // Nothing of the worker outlives the run, whatever stopped it.
+                try { dataLoad?.Wait(); } catch (AggregateException) { }
+            }
         }
         catch (Exception e) when (e is InputScriptException or AppStartException or AssetLoadException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentOutOfRangeException)
         {
@@ -60,8 +72,12 @@ public static class GameRunner
         }
     }
 
-    /// <summary>Runs the scene on the window or the null platform until a stop; returns the exit code.</summary>
-    public static int Play(AppOptions options, IReadOnlyList<ScriptEvent>? script)
+    /// <summary>
+    /// Runs the scene on the window or the null platform until a stop; returns the exit code. <paramref name="dataLoad"/>
+    /// is the data files' reading, when it runs on a worker: the run waits for it (and throws its failure) once the
+    /// window is open.
+    /// </summary>
+    public static int Play(AppOptions options, IReadOnlyList<ScriptEvent>? script, Task? dataLoad = null)
     {
         // Checked before the run, so an hour of play is not lost to a report that can't be written.
         if (options.ReportPath is { } reportPath && !options.ReportToStandardOutput && RunReport.Problem(reportPath) is { } reportProblem)
@@ -77,6 +93,7 @@ public static class GameRunner
             Shadows = options.Shadows,
             ScreenshotFolder = DataPaths.PersistentDataPath,
         });
+        dataLoad?.GetAwaiter().GetResult();
         using var loop = new HostLoop(window ?? (IHostPlatform)new NullPlatform(), new HostOptions
         {
             FixedDeltaTime = options.FixedDeltaTime ?? (options.Headless ? 1f / 60f : null),
@@ -91,6 +108,18 @@ public static class GameRunner
         var start = new StartTimes(loop);
         var report = options.ReportPath is null ? null : new RunReport(autoplay, start);
         loop.StopRequested = () => stop.Requested;
+        // The game's sounds are made in code, on a worker from the first frame on (not sooner: the start up to it is
+        // busy enough), so the boot job that hands them over takes one step, in a window and headless alike.
+        if (options.Scene == BootScene.SceneName)
+        {
+            Action? makeClips = null;
+            makeClips = () =>
+            {
+                loop.AfterFrame -= makeClips;
+                StationClips.MakeEarly();
+            };
+            loop.AfterFrame += makeClips;
+        }
         loop.BeforeFrame += () =>
         {
             player?.BeforeFrame();

@@ -10,7 +10,8 @@ namespace Forecourt.Desktop;
 /// reads the window's input about every millisecond, so a click or key tap shorter than a frame still reaches the
 /// engine. raylib keeps only what its last read of the window's events saw, the close request too, so everything
 /// is latched after each read. The window never blocks when minimised, so a stop or close request is seen whatever
-/// its state.
+/// its state. It opens hidden and shows with its first frame; what that frame does not need (the audio device, the
+/// scene renderer, the other font sizes) follows once it is on the screen.
 /// </summary>
 public sealed class WindowPlatform : IHostPlatform, IDisposable
 {
@@ -26,10 +27,11 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     readonly GuiRenderer _gui;
     readonly ScreenshotNote _note;
     RaylibAudioDevice? _audio;
+    SceneRenderer? _scene;
     BackgroundJobWorker? _jobs;
     double _frameBegan = double.NaN;
     int _rememberedQuality = -1;
-    bool _closeRequested;
+    bool _closeRequested, _audioPending, _hiddenUntilFirstFrame;
 
     public WindowPlatform(DesktopOptions options)
     {
@@ -39,11 +41,39 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         if (options.Width > DesktopOptions.MaxWindowSide || options.Height > DesktopOptions.MaxWindowSide || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"A window of {options.Width}x{options.Height} is not possible: each side must be 1 to {DesktopOptions.MaxWindowSide} pixels.");
         GlLibrary.Install();
+        // Set before the worker below calls into raylib too.
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // The fonts are rasterised on a worker while the window opens, the two largest parts of the start; only
+        // their upload needs the window.
+        var fonts = Task.Run(FontRasters.Rasterise);
+        try
+        {
+            Open(options);
+            Textures = new TextureCache();
+            Fonts = new FontLibrary(fonts.GetAwaiter().GetResult());
+        }
+        catch
+        {
+            // Nothing of the worker outlives a start that failed.
+            if (Fonts is null) try { fonts.GetAwaiter().GetResult().Dispose(); } catch (Exception e) when (e is not OutOfMemoryException) { }
+            throw;
+        }
+        Text = new TextDrawer(Fonts);
+        _ui = new UiRenderer(Text, Textures);
+        _gui = new GuiRenderer(Text);
+        _note = new ScreenshotNote(Text);
+    }
+
+    void Open(DesktopOptions options)
+    {
         // No vsync: the platform paces itself and keeps reading input while it waits. Always run: a minimised
         // window must not block the loop, or a stop request would wait until it is restored.
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow;
         if (StartQuality.Multisampling(StartQuality.Level())) flags |= RL.ConfigFlags.Msaa4xHint;
+        // Hidden until its first frame is drawn, so it never shows black while the start goes on. A full-screen
+        // start goes full screen at once (the window library shows a window for that).
+        _hiddenUntilFirstFrame = !options.Fullscreen;
+        if (_hiddenUntilFirstFrame) flags |= RL.ConfigFlags.HiddenWindow;
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(options.Width, options.Height, "Forecourt");
         DisplayCheck.Release();
@@ -58,17 +88,12 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         Device.Graphics = GlLimits.Describe();
         _input.WatchRawButtons();
         if (options.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
-        Textures = new TextureCache();
-        Scene = new SceneRenderer(Textures, options.Shadows);
-        Fonts = new FontLibrary();
-        Text = new TextDrawer(Fonts);
-        _ui = new UiRenderer(Text, Textures);
-        _gui = new GuiRenderer(Text);
-        _note = new ScreenshotNote(Text);
     }
 
     public TextureCache Textures { get; }
-    public SceneRenderer Scene { get; }
+
+    /// <summary>Made once the first frame is on the screen (the loading cover draws no scene), or by a first frame that has a camera.</summary>
+    public SceneRenderer Scene => _scene ??= new SceneRenderer(Textures, _options.Shadows);
     public FontLibrary Fonts { get; }
     public TextDrawer Text { get; }
 
@@ -102,19 +127,27 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         Input.Source = _input;
         Ui.TextMeasurer = new RaylibTextMeasurer(Text);
-        if (_options.Audio)
-        {
-            _audio = RaylibAudioDevice.TryOpen();
-            if (_audio is not null) Audio.Device = _audio;
-        }
+        _audioPending = _options.Audio;
         _jobs = new BackgroundJobWorker();
         Jobs.Worker = _jobs;
         var (w, h) = Size();
         Screen.SetSize(w, h);
     }
 
+    /// <summary>
+    /// Once the first frame is on the screen: the device takes a moment to open, and nothing plays before then (the
+    /// clips are made behind the loading cover); sources already playing move to it where they are.
+    /// </summary>
+    void OpenAudio()
+    {
+        _audioPending = false;
+        _audio = RaylibAudioDevice.TryOpen();
+        if (_audio is not null) Audio.Device = _audio;
+    }
+
     public void Detach()
     {
+        _audioPending = false;
         if (ReferenceEquals(Input.Source, _input)) Input.Source = null;
         if (Ui.TextMeasurer is RaylibTextMeasurer) Ui.TextMeasurer = ApproximateTextMeasurer.Instance;
         if (_audio is not null)
@@ -144,7 +177,12 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
         if (Input.GetKeyDown(Key.F12))
             screenshots.Add(asked = Path.Combine(_options.ScreenshotFolder, $"forecourt-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         _audio?.Update();
-        return DrawFrame(screenshots, asked);
+        int failed = DrawFrame(screenshots, asked);
+        // What the first frame did not need follows, after it is on the screen.
+        if (_audioPending) OpenAudio();
+        _ = Scene;
+        Fonts.UploadNext();
+        return failed;
     }
 
     int DrawFrame(List<string> screenshots, string? asked)
@@ -179,6 +217,12 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     void EndFrame()
     {
         RL.Rlgl.DrawRenderBatchActive();
+        if (_hiddenUntilFirstFrame)
+        {
+            // Shown (the window library waits until it is) with the first frame ready to swap in.
+            _hiddenUntilFirstFrame = false;
+            RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        }
         RL.Raylib.SwapScreenBuffer();
         ReadEvents();
     }
@@ -195,7 +239,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     void ApplyQuality()
     {
         int level = QualitySettings.Level;
-        Scene.ApplyQuality(level);
+        _scene?.ApplyQuality(level);
         if (level == _rememberedQuality) return;
         _rememberedQuality = level;
         StartQuality.Remember(level);
@@ -237,7 +281,7 @@ public sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         Detach();
         _input.Dispose();
-        Scene.Dispose();
+        _scene?.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
         RL.Raylib.CloseWindow();

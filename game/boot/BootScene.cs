@@ -5,7 +5,8 @@ using KeltraEngine;
 /// <summary>
 /// The scene the game starts in: the screen facade on the UI canvas with the back button, and the boot jobs
 /// under the initialisation facade (both survive scene changes): the screen loader, which makes the game's
-/// screens from their templates, the first screen, the loading cover, and the fidelity facade, which decides the
+/// other screens from their templates behind the loading cover (placed below the facade, shown from the first
+/// frame), and the fidelity facade, which decides the
 /// quality level the game runs at. When those jobs have finished the
 /// station is loaded in its place; its own boot jobs (the pools, the money) join the same facade, and once they
 /// have finished the in-game screen is shown.
@@ -37,22 +38,27 @@ public static class BootScene
         scaler.MatchWidthOrHeight = MatchWidthOrHeight;
         facade._uguiMainCanvas = canvas;
 
+        // The loading cover is placed below the facade now, so the facade registers it in its first frame and the
+        // station start shows it in that frame: the first frame drawn is the cover, never a black window while the
+        // other screens load behind it, one a frame.
+        var coverTemplate = GameScreens.Template(GameScreens.LoadingTemplate);
+        var cover = EngineObject.Instantiate(coverTemplate, canvasObject.Transform);
+        cover.SceneObject.Name = coverTemplate.SceneObject.Name;
+        cover.SceneObject.SetActive(false);
+
         var boot = new SceneObject("InitialisationFacade");
         boot.AddComponent<InitialisationFacade>()._orderByNumberPrefix = true;
         Fidelity(boot.Transform);
         var loader = new SceneObject("1 Screens", boot.Transform).AddComponent<ScreenLoader>();
         loader.screensToLoad =
         [
-            new(GameScreens.Template(GameScreens.LoadingTemplate)), new(GameScreens.Template(GameScreens.InGameTemplate)),
-            new(GameScreens.Template(GameScreens.SettingsTemplate)), new(GameScreens.Template(GameScreens.WelcomeBackTemplate)),
-            new(GameScreens.Template(GameScreens.FranchiseTemplate)), new(GameScreens.Template(GameScreens.StatsTemplate)),
+            new(GameScreens.Template(GameScreens.InGameTemplate)), new(GameScreens.Template(GameScreens.SettingsTemplate)),
+            new(GameScreens.Template(GameScreens.WelcomeBackTemplate)), new(GameScreens.Template(GameScreens.FranchiseTemplate)),
+            new(GameScreens.Template(GameScreens.StatsTemplate)),
         ];
-        var first = new SceneObject("2 Loading screen", boot.Transform).AddComponent<ScreenFlowInit>();
-        first._screenName = GameScreens.LoadingTemplate;
-        first._doClearHistory = true;
 
         // The clips are made after the loading cover shows (it takes a moment); the sound facade waits for them.
-        GameSounds.CreateFacade(loaderName: "3 Sound clips");
+        GameSounds.CreateFacade(loaderName: "2 Sound clips");
         new SceneObject("Station start").AddComponent<StationStart>();
     }
 

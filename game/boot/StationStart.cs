@@ -16,6 +16,8 @@ public class StationStart : Component
 
     protected override void Start()
     {
+        // From the first frame on, as on a reload: the loading cover hides the screens and the station being made.
+        ShowCover();
         var boot = InitialisationFacade._pInstance;
         if (boot is null || boot._pHasFinished) LoadStation(_sceneName);
         else boot._pOnFinished += () => LoadStation(_sceneName);
@@ -35,8 +37,13 @@ public class StationStart : Component
     public static void ReloadStation()
     {
         DebugLog("Loading the station again");
-        if (Facades<ScreenFacade>.Instance is { } facade && ScreenLoading._pInstance is { } cover) facade.ShowScreen(cover, true, false, null);
+        ShowCover();
         Load(StationScene.SceneName, isReload: true);
+    }
+
+    static void ShowCover()
+    {
+        if (Facades<ScreenFacade>.Instance is { } facade && ScreenLoading._pInstance is { } cover) facade.ShowScreen(cover, true, false, null);
     }
 
     static void Load(string sceneName, bool isReload)

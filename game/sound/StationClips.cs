@@ -17,21 +17,38 @@ public sealed class StationClips
     /// <summary>Eight bars take some 20-30 ms, so six steps make the music with no frame held long.</summary>
     public const int MusicBarsPerStep = 8;
 
+    static Task<StationClips>? _early;
+
     /// <summary>The clips, made the first time they are asked for; they never change, so every run of the process shares them.</summary>
     public static StationClips Instance => _made ?? Make().Last()!;
 
     /// <summary>
+    /// Starts making the clips on a worker, for a start that has processor time to spare while its window opens;
+    /// <see cref="Make"/> then gives them in one step, waiting for the worker if it has not finished, so the steps a
+    /// boot takes do not depend on the worker's speed.
+    /// </summary>
+    public static void MakeEarly() => _early ??= Task.Run(static () => Steps().Last()!);
+
+    /// <summary>
     /// Makes the clips a step at a time, for a boot job to take one step a frame: the one-shots and loops first,
     /// then the music <see cref="MusicBarsPerStep"/> bars a step. Steps give null until the last, which gives the
-    /// clips. A fixed number of steps, not a time budget, so a run starts the same on any machine.
+    /// clips. A fixed number of steps, not a time budget, so a run starts the same on any machine. Once made (or
+    /// made early), one step gives them.
     /// </summary>
     public static IEnumerable<StationClips?> Make()
     {
+        if (_made is null && _early is { } early) _made = early.GetAwaiter().GetResult();
         if (_made is not null)
         {
             yield return _made;
             yield break;
         }
+        foreach (var step in Steps()) yield return step is null ? null : _made ??= step;
+    }
+
+    /// <summary>A new set of the clips, a step at a time (see <see cref="Make"/>); touches no shared state, so any thread may run it.</summary>
+    static IEnumerable<StationClips?> Steps()
+    {
         var clips = new StationClips();
         var music = CalmMusic.NewRendering();
         for (int bar = 0; bar < CalmMusic.BarCount; bar++)
@@ -40,7 +57,7 @@ public sealed class StationClips
             music.RenderBar(bar);
         }
         clips.Music = music.Finish(GameSounds.MUSIC_CALM);
-        yield return _made ??= clips;
+        yield return clips;
     }
 
     public readonly AudioClip Till = OneShot(GameSounds.TILL, 1.45f, 0.8f, CashRegister);

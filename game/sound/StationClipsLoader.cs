@@ -4,7 +4,7 @@ using KeltraEngine;
 /// A boot job that makes the station's clips and gives them to the sound facade, which waits for it. It makes
 /// them a step a frame (the one-shots and loops in the first, then eight bars of the music in each of six more),
 /// so the loading cover keeps moving while the two-minute music bed is made and no frame is held for long. In a
-/// later boot of the same process the clips are already there and it finishes at once.
+/// later boot of the same process, or when the app's start had them made on a worker, it finishes at once.
 /// </summary>
 public sealed class StationClipsLoader : InitialisationObject
 {

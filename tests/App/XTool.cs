@@ -65,13 +65,14 @@ public sealed class XTool(string display)
         return (output.ToArray(), error.Result);
     }
 
-    /// <summary>The id of the app's window, once it exists.</summary>
+    /// <summary>The id of the app's window, once it shows.</summary>
     public string WindowOf(LiveApp app, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < deadline)
         {
-            var found = Do("search", "--pid", app.Id.ToString(), "--name", "Forecourt").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            // Only once it shows, which is with its first frame: keys and clicks sent before would reach nothing.
+            var found = Do("search", "--onlyvisible", "--pid", app.Id.ToString(), "--name", "Forecourt").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0 && long.TryParse(found[0], out _)) return found[0];
             Thread.Sleep(100);
         }

@@ -27,8 +27,8 @@ public sealed class BootFailureTests : IDisposable
         _run.Game.Load(scene =>
         {
             BootScene.Build(scene);
-            // Numbered between the loading cover and the clips, so the jobs after it wait for it.
-            if (breakBootScene) new SceneObject("2.5 Broken", InitialisationFacade._pInstance!.Transform).AddComponent<Broken>();
+            // Numbered between the screens and the clips, so the jobs after it wait for it.
+            if (breakBootScene) new SceneObject("1.5 Broken", InitialisationFacade._pInstance!.Transform).AddComponent<Broken>();
         }, BootScene.SceneName);
     }
 
@@ -42,9 +42,9 @@ public sealed class BootFailureTests : IDisposable
 
         // The jobs waiting for it fail with it (here the sound), logged as such.
         var failed = InitialisationFacade._pInstance!._pJobManager!._pFailedJobs.Select(j => j._pName).ToList();
-        Assert.Equal("2.5 Broken", failed[0]);
+        Assert.Equal("1.5 Broken", failed[0]);
         Assert.True(failed.Count > 1);
-        Assert.Single(_run.Game.Log.Errors, e => e.Contains("'2.5 Broken' failed") && e.Contains("broken on purpose"));
+        Assert.Single(_run.Game.Log.Errors, e => e.Contains("'1.5 Broken' failed") && e.Contains("broken on purpose"));
         Assert.NotEmpty(_run.Cars);
     }
 

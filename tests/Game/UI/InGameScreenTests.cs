@@ -17,8 +17,10 @@ public sealed class InGameScreenTests : IDisposable
     public void The_boot_scene_covers_the_load_then_shows_the_balance_over_the_station_once_its_boot_jobs_have_finished()
     {
         _game.Load();
-        _game.Host.RunUntil(() => ScreenLoading._pInstance is { _pIsShowing: true }, 60);
-        // The cover shows whole from its first frame: it is there to hide the load.
+        _game.Host.Step();
+        // The cover shows whole in the very first frame drawn, never a black window: it is there to hide the load.
+        Assert.True(ScreenLoading._pInstance is { _pIsShowing: true });
+        Assert.True(ScreenLoading._pInstance!.SceneObject.ActiveInHierarchy);
         Assert.Equal(1f, ScreenLoading._pInstance!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(ScreenInGame._pInstance is { _pIsShowing: true });
 
