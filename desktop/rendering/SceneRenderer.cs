@@ -36,9 +36,6 @@ public sealed class SceneRenderer : IDisposable
     public bool ShadowsEnabled { get; set; }
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>What the last frame drew of the shadow map (see <see cref="ShadowCache"/>).</summary>
-    public ShadowCache.Work ShadowWorkLastFrame { get; private set; }
-
     // rlgl's face names for SetCullFace.
     const int CullFront = 0, CullBack = 1;
 
@@ -140,9 +137,8 @@ public sealed class SceneRenderer : IDisposable
         bool shadows = ShadowsEnabled && _shadowFbo != 0 && (sun?.Shadows ?? false);
         var viewProj = view.View * view.Projection;
         var lightVP = Matrix4x4.Identity;
-        ShadowWorkLastFrame = ShadowCache.Work.None;
-        if (shadows) lightVP = DrawShadows(sunDir, viewProj);
-        else _shadowCache.Forget();
+        if (shadows) shadows = DrawShadows(sunDir, viewProj, out lightVP);
+        if (!shadows) _shadowCache.Forget();
 
         ExtractPlanes(viewProj);
 
@@ -215,10 +211,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Fits the sun's view to what the camera sees (see <see cref="SunView"/>) and brings the shadow map up to date,
-    /// drawing only what changed since it was last drawn; returns the sun's view-projection.
+    /// drawing only what changed since it was last drawn. False when nothing casts a shadow: the frame goes
+    /// without.
     /// </summary>
-    Matrix4x4 DrawShadows(Vector3 sunDir, in Matrix4x4 viewProj)
+    bool DrawShadows(Vector3 sunDir, in Matrix4x4 viewProj, out Matrix4x4 lightVP)
     {
+        lightVP = Matrix4x4.Identity;
         // The casters' box is the scenery's, grown by every mover seen since the scenery last changed, so a car
         // driving about leaves the sun's view (and the kept scenery layer) as it was.
         if (_castersStaticVersion != MeshRenderer.StaticVersion)
@@ -229,11 +227,10 @@ public sealed class SceneRenderer : IDisposable
         }
         var renderers = MeshRenderer.Visible;
         var movers = ShadowCache.Movers(renderers, ref _castersMin, ref _castersMax);
-        if (_castersMin.X > _castersMax.X) return Matrix4x4.Identity;
-        var lightVP = SunView.Fit(sunDir, viewProj, _castersMin, _castersMax, _shadowSize);
+        if (_castersMin.X > _castersMax.X) return false;
+        lightVP = SunView.Fit(sunDir, viewProj, _castersMin, _castersMax, _shadowSize);
         var work = _shadowCache.Next(lightVP, MeshRenderer.StaticVersion, movers);
-        ShadowWorkLastFrame = work;
-        if (work == ShadowCache.Work.None) return lightVP;
+        if (work == ShadowCache.Work.None) return true;
 
         ExtractPlanes(lightVP);
         RL.Rlgl.DrawRenderBatchActive();
@@ -263,7 +260,7 @@ public sealed class SceneRenderer : IDisposable
         GlMatrices.End();
         RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
-        return lightVP;
+        return true;
     }
 
     /// <summary>Clip planes of a row-vector view-projection: a point p is inside when dot(plane, (p,1)) >= 0 for all.</summary>
