@@ -53,9 +53,15 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             bool down = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
             if (down != _buttonDown) LatchButton(down, RL.Raylib.GetMousePosition());
         }
-        // A tap between two reads is in raylib's queue of presses even when the key is already up again.
+        // A tap between two reads is in raylib's queue of presses even when the key is already up again. A press
+        // of a key still latched as held means its release came in the same read, before this press: both count.
         for (var k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed(); k != RL.KeyboardKey.Null; k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed())
-            if (ByRaylibKey.TryGetValue(k, out var key)) Latch(_keyIndex[key], true);
+        {
+            if (!ByRaylibKey.TryGetValue(k, out var key)) continue;
+            int index = _keyIndex[key];
+            if (_keyDown[index]) Latch(index, false);
+            Latch(index, true);
+        }
         for (int i = 0; i < KeyMap.Length; i++)
         {
             bool held = RL.Raylib.IsKeyDown(KeyMap[i].Raylib);

@@ -204,7 +204,7 @@ public sealed class UiRenderer(TextDrawer text, TextureCache textures)
     void DrawText(Text t, Color multiplier, float pixelScale)
     {
         var layout = t.Layout;
-        var value = t.Value.AsSpan();
+        var value = t.Chars;
         float size = t.FontSize;
         var segments = layout.Segments;
         for (int i = 0; i < segments.Count; i++)

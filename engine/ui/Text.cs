@@ -2,7 +2,9 @@ namespace Forecourt.Engine;
 
 /// <summary>
 /// A text in its rectangle, with rich-text colour tags (see <see cref="RichTextParser"/>). The coloured runs
-/// and the wrapped layout are rebuilt only when something they depend on changed.
+/// and the wrapped layout are rebuilt only when something they depend on changed. A text that changes often (a
+/// counting figure) can be set from characters with <see cref="SetChars"/>: they are copied into a buffer the text
+/// keeps, so a change makes no string unless someone reads <see cref="Value"/>.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -20,12 +22,55 @@ public sealed class Text : Graphic
     [NonSerialized] Color _runsColor;
     [NonSerialized] System.Numerics.Vector2 _layoutBox;
     [NonSerialized] ITextMeasurer? _layoutMeasurer;
+    // Set by SetChars: the text is _chars[.._charCount] and _value is made from them when read. Copied with the
+    // text, so a copy shows what its template shows.
+    char[]? _chars;
+    int _charCount;
+    bool _inChars, _valueStale;
 
     /// <summary>The text with its tags; null reads back as empty.</summary>
     public string Value
     {
-        get => _value;
-        set => Set(ref _value, value ?? "");
+        get
+        {
+            if (_valueStale)
+            {
+                _value = new string(_chars!, 0, _charCount);
+                _valueStale = false;
+            }
+            return _value;
+        }
+        set
+        {
+            value ??= "";
+            if (_inChars)
+            {
+                _inChars = _valueStale = false;
+                _value = value;
+                Invalidate();
+                return;
+            }
+            Set(ref _value, value);
+        }
+    }
+
+    /// <summary>The shown text's characters with their tags, as <see cref="Value"/> reads, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _inChars ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+
+    ReadOnlyMemory<char> Content => _inChars ? _chars.AsMemory(0, _charCount) : _value.AsMemory();
+
+    /// <summary>
+    /// Sets the text to a copy of <paramref name="chars"/> in a buffer this text keeps (grown when a longer text
+    /// comes), so a text that changes many times makes no string for each change.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars is null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)chars.Length))];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _inChars = _valueStale = true;
+        Invalidate();
     }
 
     public float FontSize
@@ -88,7 +133,7 @@ public sealed class Text : Graphic
             {
                 _layoutBox = box;
                 _layoutMeasurer = Ui.TextMeasurer;
-                _layout.Build(_value, _runs, _fontSize, _font, _alignment, _wrap, _lineSpacing, box, _layoutMeasurer);
+                _layout.Build(Content, _runs, _fontSize, _font, _alignment, _wrap, _lineSpacing, box, _layoutMeasurer);
                 _layoutValid = true;
             }
             return _layout;
@@ -105,14 +150,14 @@ public sealed class Text : Graphic
     {
         EnsureRuns();
         var scratch = Ui.ScratchLayout;
-        scratch.Build(_value, _runs, _fontSize, _font, TextAnchor.UpperLeft, false, _lineSpacing, default, Ui.TextMeasurer);
+        scratch.Build(Content, _runs, _fontSize, _font, TextAnchor.UpperLeft, false, _lineSpacing, default, Ui.TextMeasurer);
         return scratch;
     }
 
     void EnsureRuns()
     {
         if (_runsValid && _runsColor == Color) return;
-        RichTextParser.Parse(_value, Color, _runs, _richText);
+        RichTextParser.Parse(Chars, Color, _runs, _richText);
         _runsColor = Color;
         _runsValid = true;
         _layoutValid = false;
@@ -122,6 +167,11 @@ public sealed class Text : Graphic
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        Invalidate();
+    }
+
+    void Invalidate()
+    {
         _runsValid = false;
         _layoutValid = false;
     }

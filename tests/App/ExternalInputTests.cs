@@ -143,6 +143,30 @@ public partial class ExternalInputTests(XDisplay display) : IClassFixture<XDispl
     }
 
     [SkippableFact]
+    public void A_key_let_go_and_pressed_again_within_one_read_of_the_events_counts_as_a_second_press()
+    {
+        const int SigStop = 19, SigCont = 18;
+        using var data = new TempFolder();
+        var x = Start(data, out var app);
+        using var _ = app;
+        string window = x.WindowOf(app);
+        x.Do("windowfocus", "--sync", window);
+        x.Do("keydown", "F1");
+        Assert.True(app.WaitFor(l => l == "check: F1 1"), app.ToString());
+        // Stopped, the app reads the release and the next press in one go when it runs again, as after a long frame.
+        app.Signal(SigStop);
+        try
+        {
+            x.Do("keyup", "F1", "keydown", "F1", "keyup", "F1");
+        }
+        finally
+        {
+            app.Signal(SigCont);
+        }
+        Assert.True(app.WaitFor(l => l == "check: F1 2", seconds: 20), $"the second press was lost\n{app}");
+    }
+
+    [SkippableFact]
     public void A_stop_signal_while_minimised_ends_the_run_with_the_quit_notification()
     {
         using var data = new TempFolder();

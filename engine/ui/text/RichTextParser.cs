@@ -13,10 +13,10 @@ public static class RichTextParser
     const int MaxDepth = 16;
     const int LongestTag = 17; // <color=#RRGGBBAA>
 
-    public static void Parse(string text, Color baseColor, List<TextRun> runs, bool richText = true)
+    public static void Parse(ReadOnlySpan<char> text, Color baseColor, List<TextRun> runs, bool richText = true)
     {
         runs.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         if (!richText)
         {
             runs.Add(new TextRun(0, text.Length, baseColor));
@@ -30,7 +30,7 @@ public static class RichTextParser
         int i = 0;
         while (i < text.Length)
         {
-            if (text[i] != '<' || !TryReadTag(text.AsSpan(i), out int tagLength, out bool closing, out var tagColor))
+            if (text[i] != '<' || !TryReadTag(text[i..], out int tagLength, out bool closing, out var tagColor))
             {
                 i++;
                 continue;

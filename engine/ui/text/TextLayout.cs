@@ -18,7 +18,7 @@ public sealed class TextLayout
     readonly List<int> _source = new();
     readonly List<int> _runOf = new();
 
-    string _text = "";
+    ReadOnlyMemory<char> _text;
     List<TextRun> _runs = new();
     float _fontSize;
     string? _font;
@@ -36,6 +36,11 @@ public sealed class TextLayout
 
     /// <param name="box">The box size; its width limits the lines when <paramref name="wrap"/> is set.</param>
     public void Build(string text, List<TextRun> runs, float fontSize, string? font, TextAnchor alignment, bool wrap,
+        float lineSpacing, Vector2 box, ITextMeasurer measurer) =>
+        Build(text.AsMemory(), runs, fontSize, font, alignment, wrap, lineSpacing, box, measurer);
+
+    /// <summary>The same from characters held elsewhere (kept, not copied, until the next build).</summary>
+    public void Build(ReadOnlyMemory<char> text, List<TextRun> runs, float fontSize, string? font, TextAnchor alignment, bool wrap,
         float lineSpacing, Vector2 box, ITextMeasurer measurer)
     {
         _segments.Clear();
@@ -118,7 +123,7 @@ public sealed class TextLayout
 
     static bool IsBreak(char c) => c is ' ' or '\t' or '\n' or '\r';
 
-    char CharAt(int shown) => _text[_source[shown]];
+    char CharAt(int shown) => _text.Span[_source[shown]];
 
     /// <summary>Width of shown characters [a, b), measured piece by piece of contiguous source text.</summary>
     float Measure(int a, int b)
@@ -127,7 +132,7 @@ public sealed class TextLayout
         for (int k = a; k < b;)
         {
             int m = PieceEnd(k, b);
-            width += _measurer.MeasureWidth(_text.AsSpan(_source[k], m - k), _fontSize, _font);
+            width += _measurer.MeasureWidth(_text.Span.Slice(_source[k], m - k), _fontSize, _font);
             k = m;
         }
         return width;
@@ -147,7 +152,7 @@ public sealed class TextLayout
         {
             int m = PieceEnd(k, b);
             int start = _source[k], length = m - k;
-            float w = _measurer.MeasureWidth(_text.AsSpan(start, length), _fontSize, _font);
+            float w = _measurer.MeasureWidth(_text.Span.Slice(start, length), _fontSize, _font);
             // Contiguous source text lies in one run (runs are split only by tags), so it joins the last segment.
             if (_segments.Count > _lineFirst && _segments[^1] is var last && last.Start + last.Length == start)
                 _segments[^1] = last with { Length = last.Length + length, Width = last.Width + w };

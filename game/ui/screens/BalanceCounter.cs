@@ -6,8 +6,8 @@ using GameDefines;
 /// large one pulses the panel, while a spend shows at once. Money granted for the time away is credited at the
 /// start but held back from the count until the player collects it on the welcome-back panel, which then counts it
 /// in. Under the balance a small line shows the earning rate per minute over the last five minutes of play, the
-/// rate the time away is paid by (blank before a minute of play). A count shows a few steps, not one per frame: each
-/// step is a new text.
+/// rate the time away is paid by (blank before a minute of play). A count shows a few steps, not one per frame, each
+/// written into the text's own buffer, so counting makes no strings.
 /// </summary>
 public class BalanceCounter : Component
 {
@@ -18,7 +18,7 @@ public class BalanceCounter : Component
     const float PULSE_SECONDS = 0.3f, PULSE_SCALE = 0.14f;
     /// <summary>A gain pulses when it is at least this, and at least this share of the balance before it.</summary>
     const double PULSE_MIN_GAIN = 50, PULSE_MIN_SHARE = 0.2;
-    /// <summary>The count shows a new value this often: a few steps read as counting, and each step is a new text.</summary>
+    /// <summary>The count shows a new value this often: a few steps read as counting.</summary>
     const float COUNT_STEP_SECONDS = 0.1f;
     /// <summary>The rate is of five minutes: a fresh figure every few seconds is plenty.</summary>
     const float RATE_EVERY_SECONDS = 5f;
@@ -132,10 +132,9 @@ public class BalanceCounter : Component
         double whole = Math.Round(value, MidpointRounding.AwayFromZero);
         if (whole == _shownText || _moneyText is null) return;
         _shownText = whole;
-        // Built in one buffer: the balance changes at every payment, and one string a change is enough.
         _text.Clear().Append('$');
         if (GlobalDefines.DoubleToFormattedString(value, Color.White, _text) is { } maximum) _text.Append(maximum);
-        _moneyText.Value = _text.ToString();
+        SetChars(_moneyText, _text);
     }
 
     void ShowRate(double? perSecond)
@@ -151,6 +150,13 @@ public class BalanceCounter : Component
         }
         _text.Clear().Append('$');
         if (GlobalDefines.DoubleToFormattedString(perMinute, _rateText.Color, _text) is { } maximum) _text.Append(maximum);
-        _rateText.Value = _text.Append(RATE_SUFFIX).ToString();
+        SetChars(_rateText, _text.Append(RATE_SUFFIX));
+    }
+
+    static void SetChars(Text text, System.Text.StringBuilder built)
+    {
+        Span<char> chars = stackalloc char[built.Length];
+        built.CopyTo(0, chars, built.Length);
+        text.SetChars(chars);
     }
 }

@@ -105,3 +105,69 @@ public class RichTextTests
         Assert.Equal(top, segment.Top, 3);
     }
 }
+
+public class TextCharsTests
+{
+    static Text Label()
+    {
+        var text = new SceneObject("Label").AddComponent<Text>();
+        text.RectTransform.SizeDelta = new Vector2(200, 50);
+        text.FontSize = 10f;
+        return text;
+    }
+
+    static string Shown(Text t) => string.Concat(t.Layout.Segments.Select(s => t.Chars.Slice(s.Start, s.Length).ToString()));
+
+    [Fact]
+    public void Characters_set_into_the_buffer_read_back_lay_out_and_colour_like_the_same_string()
+    {
+        using var ui = new UiFixture();
+        var t = Label();
+        t.Value = "$1";
+        Assert.Equal("$1", Shown(t));
+        t.SetChars("$1,000<#FF0000>K");
+        Assert.Equal("$1,000K", Shown(t));
+        Assert.Equal("$1,000<#FF0000>K", t.Value);
+        Assert.Equal(2, t.Runs.Count);
+        t.SetChars("$9");
+        Assert.Equal("$9", Shown(t));
+        Assert.Equal("$9", t.Value);
+        t.Value = "done";
+        Assert.Equal("done", Shown(t));
+        Assert.Equal("done", t.Chars.ToString());
+        t.SetChars("a much longer text than the buffer held before");
+        Assert.Equal("a much longer text than the buffer held before", t.Value);
+    }
+
+    [Fact]
+    public void A_copy_of_a_text_set_by_characters_shows_the_same_and_keeps_its_own_buffer()
+    {
+        using var ui = new UiFixture();
+        var t = Label();
+        t.SetChars("$42");
+        var copy = ObjectCopier.Instantiate(t.SceneObject).GetComponent<Text>()!;
+        t.SetChars("$43");
+        Assert.Equal("$42", copy.Value);
+        Assert.Equal("$42", Shown(copy));
+        Assert.Equal("$43", Shown(t));
+    }
+
+    [Fact]
+    public void Counting_through_values_in_the_buffer_makes_no_strings_once_it_has_grown()
+    {
+        using var ui = new UiFixture();
+        var t = Label();
+        Span<char> chars = stackalloc char[8];
+        t.SetChars("$0000");
+        _ = t.Layout;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1000; i < 1200; i++)
+        {
+            chars[0] = '$';
+            i.TryFormat(chars[1..], out int n);
+            t.SetChars(chars[..(n + 1)]);
+            _ = t.Layout;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
