@@ -7,8 +7,9 @@ namespace Forecourt.Bench;
 /// <summary>
 /// One frame of the whole game (engine and simulation) on a station at full traffic: the standard station with
 /// every area bought and at its top level, and a stress station of 40 pumps, 10 tills, 10 washes and 200 cars,
-/// to show the cost grows with the number of movers. Allocation happens at task changes only; the setup counts
-/// the frames that allocated without one and prints it.
+/// to show the cost grows with the number of movers. A frame allocates nothing, a change of task included (a
+/// periodic save keeps its new values' text); the setup counts the frames that allocated, with and without a task
+/// change, and prints it.
 /// </summary>
 [MemoryDiagnoser]
 public class StationFrameBenchmarks
@@ -41,7 +42,7 @@ public class StationFrameBenchmarks
         _host.RunFrames(60 * (Station == "Stress" ? 240 : 120));
         _movers = [.. parts.Pools.Transform.Children.SelectMany(h => h.Children).Select(c => (Moveable?)c.SceneObject.GetComponent<Moveable>()).OfType<Moveable>()];
         _jobs = new object?[_movers.Length];
-        CountAllocatingFramesWithoutTaskChange(3600);
+        CountAllocatingFrames(3600);
     }
 
     static void SaveTop(string prefix, int count, int level)
@@ -49,10 +50,10 @@ public class StationFrameBenchmarks
         for (int i = 0; i < count; i++) PlayerPrefs.SetInt(prefix + i, level);
     }
 
-    void CountAllocatingFramesWithoutTaskChange(int frames)
+    void CountAllocatingFrames(int frames)
     {
-        int changing = 0, quietAllocating = 0;
-        long quietBytes = 0;
+        int changing = 0, changingAllocating = 0, quietAllocating = 0;
+        long changingBytes = 0, quietBytes = 0;
         for (int f = 0; f < frames; f++)
         {
             for (int i = 0; i < _movers.Length; i++) _jobs[i] = JobOf(_movers[i]);
@@ -61,14 +62,20 @@ public class StationFrameBenchmarks
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool changed = false;
             for (int i = 0; i < _movers.Length && !changed; i++) changed = !ReferenceEquals(_jobs[i], JobOf(_movers[i]));
-            if (changed) changing++;
+            if (changed)
+            {
+                changing++;
+                if (bytes <= 0) continue;
+                changingAllocating++;
+                changingBytes += bytes;
+            }
             else if (bytes > 0)
             {
                 quietAllocating++;
                 quietBytes += bytes;
             }
         }
-        Console.WriteLine($"// {Station}: of {frames} frames, {changing} changed a task; {quietAllocating} without a task change allocated ({quietBytes} bytes); {_movers.Count(m => m.SceneObject.ActiveSelf)} movers out");
+        Console.WriteLine($"// {Station}: of {frames} frames, {changing} changed a task, {changingAllocating} of them allocated ({changingBytes} bytes); {quietAllocating} without a task change allocated ({quietBytes} bytes); {_movers.Count(m => m.SceneObject.ActiveSelf)} movers out");
     }
 
     static object? JobOf(Moveable mover) => mover switch { Car car => car._pCurrentJob, Character customer => customer._pCurrentJob, _ => null };

@@ -56,9 +56,10 @@ public static class FileKinds
     /// <summary>The type bits of the path itself (a link is not followed); -1 when it can't be asked.</summary>
     static int TypeOf(string path)
     {
-        var status = new byte[StatusBytes];
-        if (LStat(path, status) != 0) return -1;
-        return BitConverter.ToInt32(status, ModeOffset) & TypeMask;
+        // On the stack: a save asks this of its files every time.
+        Span<byte> status = stackalloc byte[StatusBytes];
+        if (LStat(path, ref MemoryMarshal.GetReference(status)) != 0) return -1;
+        return BitConverter.ToInt32(status[ModeOffset..]) & TypeMask;
     }
 
     /// <summary>Checked once against what .NET knows: the folder of the app is a directory and the engine a regular file.</summary>
@@ -82,5 +83,5 @@ public static class FileKinds
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat")]
-    static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+    static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte status);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Forecourt.Engine;
@@ -10,54 +9,11 @@ namespace Forecourt.Engine;
 /// { "version": 1, "values": { "MONEY": { "kind": "string", "value": "12.5" }, "PUMP_AREA_LEVEL_0": { "kind": "int", "value": 2 } } }
 /// </code>
 /// Anything else (bad JSON, an unknown kind, a value that does not fit its kind, a repeated key) is damage.
+/// <see cref="PreferencesFileWriter"/> writes it.
 /// </summary>
 internal static class PreferencesFile
 {
     public const int Version = 1;
-
-    static readonly JsonWriterOptions _writerOptions = new()
-    {
-        Indented = true,
-        // The file is read by people and by us, never embedded in HTML.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, _writerOptions))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", Version);
-            w.WriteStartObject("values");
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-            {
-                var v = values[key];
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case PreferenceKind.Int:
-                        w.WriteString("kind", "int");
-                        w.WriteNumber("value", v.Int);
-                        break;
-                    case PreferenceKind.Float:
-                        w.WriteString("kind", "float");
-                        // JSON has no NaN or infinities; they are kept as their names.
-                        if (float.IsFinite(v.Float)) w.WriteNumber("value", v.Float);
-                        else w.WriteString("value", v.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("kind", "string");
-                        w.WriteString("value", v.String);
-                        break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
 
     /// <summary>Reads a file's bytes; false with a short description of the damage.</summary>
     public static bool TryRead(ReadOnlyMemory<byte> bytes, out Dictionary<string, PreferenceValue> values, out string problem)

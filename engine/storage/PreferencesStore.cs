@@ -42,17 +42,28 @@ public sealed class PreferencesStore : PreferenceValues
     // The file as this store last wrote or read it whole: while it is unchanged it needs no reading to be a backup.
     (long Length, DateTime Written)? _knownGood;
     readonly HashSet<string> _loggedProblems = new(StringComparer.Ordinal);
+    // Kept for every save: a save is routine in long play and allocates nothing of its own.
+    readonly FileInfo _fileInfo;
+    readonly string? _folder;
+    readonly PreferencesFileWriter _writer = new();
 
     public PreferencesStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        Open();
+        BackupPath = FilePath + BackupSuffix;
+        TempPath = SafeFile.TempPathFor(FilePath);
+        _folder = Path.GetDirectoryName(FilePath);
+        _fileInfo = new FileInfo(FilePath);
+        int read = Open();
+        // Room made now for the keys a first save adds (its times, its counts).
+        _values.EnsureCapacity(_values.Count + 16);
+        _writer.Reserve(read, _values.Count + 16);
     }
 
     public string FilePath { get; }
-    public string BackupPath => FilePath + BackupSuffix;
-    public string TempPath => SafeFile.TempPathFor(FilePath);
+    public string BackupPath { get; }
+    public string TempPath { get; }
 
     /// <summary>True when something changed since the last save (or the state came from a backup).</summary>
     public bool HasUnsavedChanges => _dirty;
@@ -139,8 +150,8 @@ public sealed class PreferencesStore : PreferenceValues
             ClearWay(BackupPath);
             string? backup = BackupTarget();
             if (_saveBlocked is not null) return _saveBlocked;
-            SafeFile.Write(FilePath, PreferencesFile.Write(_values), StopAt, backup);
-            _knownGood = StopAt == SafeFile.WriteStop.None ? Stamp(FilePath) : null;
+            SafeFile.Write(FilePath, TempPath, _folder, _writer.Write(_values), StopAt, backup);
+            _knownGood = StopAt == SafeFile.WriteStop.None ? Stamp() : null;
             _dirty = false;
             _sourceDamaged = false;
             _source = FilePath;
@@ -182,7 +193,7 @@ public sealed class PreferencesStore : PreferenceValues
     string? BackupTarget()
     {
         bool keep = !(_sourceDamaged && _source == FilePath);
-        if (_knownGood is { } known && Stamp(FilePath) == known) return keep ? BackupPath : null;
+        if (_knownGood is { } known && Stamp() == known) return keep ? BackupPath : null;
         var current = Read(FilePath);
         if (current.Values is not null) return keep ? BackupPath : null;
         if (current.Problem is not null && MoveAside(FilePath) is { } aside)
@@ -190,30 +201,33 @@ public sealed class PreferencesStore : PreferenceValues
         return null;
     }
 
-    /// <summary>The file's length and last write time; null when there is no file.</summary>
-    static (long, DateTime)? Stamp(string path)
+    /// <summary>The file's length and last write time now; null when there is no file.</summary>
+    (long, DateTime)? Stamp()
     {
-        var info = new FileInfo(path);
-        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+        _fileInfo.Refresh();
+        return _fileInfo.Exists ? (_fileInfo.Length, _fileInfo.LastWriteTimeUtc) : null;
     }
 
-    void Open()
+    /// <summary>Takes the newest good state; returns the length of the file it came from (0 for none).</summary>
+    int Open()
     {
         var main = Read(FilePath);
         var temp = Read(TempPath);
         string? mainAside = main.Problem is null ? null : MoveAside(FilePath);
 
         string? restored = null;
+        int read = 0;
         if (temp.Values is not null)
         {
             Adopt(temp.Values, TempPath);
             restored = $"the unfinished save '{TempPath}'";
+            read = temp.Bytes.Length;
         }
         else if (main.Values is not null)
         {
             Adopt(main.Values, FilePath);
-            _knownGood = Stamp(FilePath);
-            return;
+            _knownGood = Stamp();
+            return main.Bytes.Length;
         }
         else
         {
@@ -222,6 +236,7 @@ public sealed class PreferencesStore : PreferenceValues
             {
                 Adopt(backup.Values, BackupPath);
                 restored = $"the backup '{BackupPath}'";
+                read = backup.Bytes.Length;
             }
             else if (backup.Problem is not null)
             {
@@ -246,6 +261,7 @@ public sealed class PreferencesStore : PreferenceValues
                 ? $"Preferences file '{FilePath}' is missing; {outcome}."
                 : $"Preferences file '{FilePath}' was not replaced by the last save; {outcome}.");
         }
+        return read;
     }
 
     /// <summary>Takes the values read from <paramref name="source"/>; an entry too large for a preference is left out.</summary>

@@ -56,18 +56,22 @@ public static class SafeFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         path = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        Write(path, TempPathFor(path), Path.GetDirectoryName(path), bytes, stop, backupPath);
+    }
 
-        var temp = TempPathFor(path);
+    /// <summary>As above, for a caller that writes the same file often and keeps its full path, temporary path and folder.</summary>
+    internal static void Write(string path, string temp, string? folder, ReadOnlySpan<byte> bytes, WriteStop stop, string? backupPath)
+    {
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
+
         ClearTemp(temp, path);
         try
         {
             // A new file, never one that is there: a pipe or a link under the name would take the bytes elsewhere.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             if (stop == WriteStop.BeforeRename) return;
             if (backupPath is not null && File.Exists(path)) File.Move(path, backupPath, overwrite: true);

@@ -41,6 +41,8 @@ public class GameController : Component
     readonly Dictionary<AreaBase, int> _areaTaps = new();
     float _spawnTimer;
     float _heroSpawnTimer;
+    // The save keys of the areas' levels, made at the first load: the periodic save makes no text of its own for them.
+    [NonSerialized] string[]? _pumpLevelKeys, _payLevelKeys, _carWashLevelKeys;
     bool _isHeroCarInScene;
     // The opening traffic is placed once, on the first step the car pool can hand out cars.
     bool _hasOpened;
@@ -153,18 +155,18 @@ public class GameController : Component
 
     void LoadLevels()
     {
-        LoadLevels(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL);
-        LoadLevels(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL);
-        LoadLevels(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL);
+        LoadLevels(_areaPumps, _pumpLevelKeys ??= LevelKeys(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL));
+        LoadLevels(_areaPays, _payLevelKeys ??= LevelKeys(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL));
+        LoadLevels(_areaCarWashes, _carWashLevelKeys ??= LevelKeys(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL));
     }
 
-    void LoadLevels(AreaBase?[]? areas, string prefix)
+    void LoadLevels(AreaBase?[]? areas, string[] keys)
     {
         if (areas is null) return;
         for (int i = 0; i < areas.Length; i++)
         {
             var area = areas[i];
-            string key = prefix + i;
+            string key = keys[i];
             if (area is null || !SaveManager.TryLoadChecked(key, _levelProblem, out int level)) continue;
             _hasSavedLevels = true;
             area._pLevel = level;
@@ -206,16 +208,18 @@ public class GameController : Component
     /// <summary>Writes the level of every pump, till and car wash (-1 for a locked one); each write flushes the store.</summary>
     public void Save()
     {
-        SaveLevels(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL);
-        SaveLevels(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL);
-        SaveLevels(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL);
+        SaveLevels(_areaPumps, _pumpLevelKeys ??= LevelKeys(_areaPumps, GlobalDefines.SK_PUMP_AREA_LEVEL));
+        SaveLevels(_areaPays, _payLevelKeys ??= LevelKeys(_areaPays, GlobalDefines.SK_PAY_AREA_LEVEL));
+        SaveLevels(_areaCarWashes, _carWashLevelKeys ??= LevelKeys(_areaCarWashes, GlobalDefines.SK_CARWASH_AREA_LEVEL));
     }
 
-    static void SaveLevels(AreaBase?[]? areas, string prefix)
+    static string[] LevelKeys(AreaBase?[]? areas, string prefix) => [.. Enumerable.Range(0, areas?.Length ?? 0).Select(i => prefix + i)];
+
+    static void SaveLevels(AreaBase?[]? areas, string[] keys)
     {
         if (areas is not { Length: > 0 }) return;
         for (int i = 0; i < areas.Length; i++)
-            if (areas[i] is { } area) SaveManager.SaveField(prefix + i, area._pLevel, isSave: true);
+            if (areas[i] is { } area) SaveManager.SaveField(keys[i], area._pLevel, isSave: true);
     }
 
     // ---- spawning ------------------------------------------------------------------------------------------

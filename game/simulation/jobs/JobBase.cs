@@ -3,10 +3,17 @@ using Forecourt.Engine;
 using GameDefines;
 
 /// <summary>
-/// One stretch of a visit, driving a car or a customer: created with its mover and a finish callback, started
-/// once, updated once per step while current, and it calls the callback itself when done (the callback starts
-/// the next task at once). A task is never reused; its concrete class tells the mover what has just finished.
+/// One stretch of a visit, driving a car or a customer: created with its mover and a finish callback, started by
+/// the mover, updated once per step while current, and it calls the callback itself when done (the callback starts
+/// the next task at once). Its concrete class tells the mover what has just finished.
 /// </summary>
+/// <remarks>
+/// A mover keeps one task of each kind and starts it again on its next visit, so a visit allocates nothing. Each
+/// start is a run: <see cref="Start"/> clears what the last run left, and the task acts only while it runs. The
+/// finish callback runs once a run, however often <see cref="OnFinish"/> is called, and a reference kept past
+/// the finish does nothing (no update, boost or second finish) until the mover starts the task again;
+/// <see cref="_pRuns"/> tells a later run from the one the reference was taken in.
+/// </remarks>
 public abstract class JobBase
 {
     public const string DEBUG_LOG_PREFIX = "[JobBase] ";
@@ -19,6 +26,8 @@ public abstract class JobBase
     protected bool _isJobComplete;
     protected float _jobTimer;
     protected Action? _OnFinish;
+    bool _isRunning;
+    int _runs;
 
     protected JobBase(Car car, Action onFinish)
     {
@@ -37,15 +46,56 @@ public abstract class JobBase
     public float _pJobTimer => _jobTimer;
     public int _pNodeIndex => _nodeIndex;
 
-    public abstract void OnStart();
+    /// <summary>Between its start and its finish.</summary>
+    public bool _pIsRunning => _isRunning;
 
-    public abstract void OnUpdate();
+    /// <summary>How often the task has been started.</summary>
+    public int _pRuns => _runs;
 
-    /// <summary>The task's final effects, then the finish callback.</summary>
-    public abstract void OnFinish();
+    /// <summary>A new run for the mover: the last run's state cleared, then the task's own start.</summary>
+    public void Start()
+    {
+        _currentArea = null;
+        _totalJobTime = 0f;
+        _nodeIndex = 0;
+        _isJobComplete = false;
+        _jobTimer = 0f;
+        ClearRun();
+        _isRunning = true;
+        _runs++;
+        OnStart();
+    }
+
+    /// <summary>One step of the run; nothing once it has finished.</summary>
+    public void Update()
+    {
+        if (_isRunning) OnUpdate();
+    }
+
+    /// <summary>The run's final effects, then the finish callback; once a run.</summary>
+    public void OnFinish()
+    {
+        if (!_isRunning) return;
+        _isRunning = false;
+        OnFinished();
+        _OnFinish?.Invoke();
+    }
+
+    protected abstract void OnStart();
+
+    protected abstract void OnUpdate();
+
+    /// <summary>The task's final effects, before the finish callback.</summary>
+    protected virtual void OnFinished() { }
+
+    /// <summary>Clears the task's own fields for a new run, to what a new task holds.</summary>
+    protected virtual void ClearRun() { }
 
     /// <summary>A quarter of the task's time done at once; the task's own end check catches any overshoot.</summary>
-    public virtual void BoostJobTime() => _jobTimer += _totalJobTime * 0.25f;
+    public virtual void BoostJobTime()
+    {
+        if (_isRunning) _jobTimer += _totalJobTime * 0.25f;
+    }
 
     /// <summary>Whether a car, customer or area is there: destroyed car or customer counts as missing.</summary>
     protected static bool Exists(EngineObject? o) => EngineObject.Alive(o);

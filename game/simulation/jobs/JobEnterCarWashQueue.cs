@@ -18,7 +18,15 @@ public sealed class JobEnterCarWashQueue : JobBase
     /// <summary>Still driving the lane's in-path, not yet in the queue's row.</summary>
     public bool _pIsEntering => _isEnteringCarWash;
 
-    public override void OnStart()
+    protected override void ClearRun()
+    {
+        _areaCarWashQueue = null;
+        _isReachedBackOfQueue = false;
+        _destination = default;
+        _isEnteringCarWash = false;
+    }
+
+    protected override void OnStart()
     {
         _areaCarWashQueue = GameController._pInstance?._pAreaCarWashQueue as AreaCarWashQueue;
         if (Exists(_areaCarWashQueue) && Exists(_car))
@@ -31,7 +39,7 @@ public sealed class JobEnterCarWashQueue : JobBase
         if (Exists(_areaCarWashQueue)) _car?.SetPath(_areaCarWashQueue!._pNodePathIn, 0);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_car)) return;
         var car = _car!;
@@ -60,6 +68,4 @@ public sealed class JobEnterCarWashQueue : JobBase
             OnFinish();
         }
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

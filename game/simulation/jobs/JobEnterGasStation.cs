@@ -3,18 +3,16 @@ public sealed class JobEnterGasStation : JobBase
 {
     public JobEnterGasStation(Car car, Action onFinish) : base(car, onFinish) { }
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         _currentArea = _car?._pCurrentArea as AreaPump;
         if (Exists(_currentArea)) _car!.SetPath(_currentArea!._pNodePathIn, 0);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_currentArea) || !Exists(_car)) return;
         _car!.Move();
         if (_car._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

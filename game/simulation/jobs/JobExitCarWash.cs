@@ -3,7 +3,7 @@ public sealed class JobExitCarWash : JobBase
 {
     public JobExitCarWash(Car car, Action onFinish) : base(car, onFinish) { }
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         if (!Exists(_car)) return;
         var car = _car!;
@@ -15,12 +15,10 @@ public sealed class JobExitCarWash : JobBase
         (_currentArea as AreaCarWash)?.StopBrushAnimations();
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_currentArea) || !Exists(_car)) return;
         _car!.Move();
         if (_car._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

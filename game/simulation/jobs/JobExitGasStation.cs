@@ -13,7 +13,9 @@ public sealed class JobExitGasStation : JobBase
 
     public JobExitGasStation(Car car, Action onFinish) : base(car, onFinish) { }
 
-    public override void OnStart()
+    protected override void ClearRun() => _setOffAt = default;
+
+    protected override void OnStart()
     {
         _currentArea = _car?._pCurrentArea;
         if (!Exists(_car)) return;
@@ -22,7 +24,7 @@ public sealed class JobExitGasStation : JobBase
         if (Exists(_currentArea)) _car.SetPath(_currentArea!._pNodePathOut, 0);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_currentArea) || !Exists(_car)) return;
         var path = _currentArea!._pNodePathOut;
@@ -31,6 +33,4 @@ public sealed class JobExitGasStation : JobBase
         _car!.Move();
         if (_car._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

@@ -8,7 +8,9 @@ public sealed class JobExitScene : JobBase
 
     public JobExitScene(Car car, Action onFinish) : base(car, onFinish) { }
 
-    public override void OnStart()
+    protected override void ClearRun() => _areaSpawn = null;
+
+    protected override void OnStart()
     {
         _areaSpawn = GameController._pInstance?.Road;
         if (!Exists(_car) || !Exists(_areaSpawn)) return;
@@ -27,12 +29,10 @@ public sealed class JobExitScene : JobBase
         car.SetPath(road, road.Count - 1);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_areaSpawn) || !Exists(_car)) return;
         _car!.Move();
         if (_car._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

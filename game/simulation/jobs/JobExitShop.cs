@@ -3,7 +3,7 @@ public sealed class JobExitShop : JobBase
 {
     public JobExitShop(Character character, Action onFinish) : base(character, onFinish) { }
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         if (!Exists(_character)) return;
         _currentArea = _character!._pCurrentArea as AreaPay;
@@ -11,12 +11,10 @@ public sealed class JobExitShop : JobBase
         if (_currentArea is not null) _character.SetPath(_currentArea._pNodePathOut, 0);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_currentArea) || !Exists(_character)) return;
         _character!.Move();
         if (_character._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

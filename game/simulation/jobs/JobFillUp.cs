@@ -5,7 +5,7 @@ public sealed class JobFillUp : JobBase
 {
     public JobFillUp(Character character, Action onFinish) : base(character, onFinish) { }
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         if (!Exists(_character)) return;
         _currentArea = _character!._pCurrentArea as AreaPump;
@@ -15,7 +15,7 @@ public sealed class JobFillUp : JobBase
         StationEvents.OnFilling(_currentArea, true);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_currentArea) || !Exists(_character)) return;
         _totalJobTime = GlobalDataManager.GetJobTimeForArea(_currentArea);
@@ -24,7 +24,7 @@ public sealed class JobFillUp : JobBase
         if (_jobTimer >= _totalJobTime) OnFinish();
     }
 
-    public override void OnFinish()
+    protected override void OnFinished()
     {
         if (_currentArea is not null) StationEvents.OnFilling(_currentArea, false);
         if (Exists(_character))
@@ -33,6 +33,5 @@ public sealed class JobFillUp : JobBase
             _character.MakeComment();
             StationStats.CarRefuelled();
         }
-        _OnFinish?.Invoke();
     }
 }

@@ -17,9 +17,17 @@ public sealed class JobPay : JobBase
 
     public AreaPay? _pAreaPay => _areaPay;
 
-    public override void OnStart() { }
+    protected override void ClearRun()
+    {
+        _areaPay = null;
+        _isReachedBackOfQueue = false;
+        _isFastTrackingPayment = false;
+        _destination = default;
+    }
 
-    public override void OnUpdate()
+    protected override void OnStart() { }
+
+    protected override void OnUpdate()
     {
         if (!Exists(_character)) return;
         var customer = _character!;
@@ -62,7 +70,7 @@ public sealed class JobPay : JobBase
         }
     }
 
-    public override void OnFinish()
+    protected override void OnFinished()
     {
         if (Exists(_character))
         {
@@ -75,6 +83,5 @@ public sealed class JobPay : JobBase
             StationStats.CustomerPaid();
             StationEvents.OnCustomerPaid(_areaPay);
         }
-        _OnFinish?.Invoke();
     }
 }

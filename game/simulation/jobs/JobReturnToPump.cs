@@ -3,17 +3,15 @@ public sealed class JobReturnToPump : JobBase
 {
     public JobReturnToPump(Character character, Action onFinish) : base(character, onFinish) { }
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         if (_character?._pAreaPump is AreaPump pump) _character.SetPath(pump._pNodesFromShop, 0);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_character)) return;
         _character!.Move();
         if (_character._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

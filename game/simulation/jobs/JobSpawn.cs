@@ -11,7 +11,9 @@ public sealed class JobSpawn : JobBase
 
     public JobSpawn(Car car, Action onFinish) : base(car, onFinish) { }
 
-    public override void OnStart()
+    protected override void ClearRun() => _areaSpawn = null;
+
+    protected override void OnStart()
     {
         _areaSpawn = GameController._pInstance?.Road;
         if (!Exists(_car) || !Exists(_areaSpawn)) return;
@@ -22,7 +24,7 @@ public sealed class JobSpawn : JobBase
         _car.Transform.LookAt(road[1].Position);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_areaSpawn) || !Exists(_car) || GlobalDataManager._pGameData is null) return;
         var car = _car!;
@@ -44,6 +46,4 @@ public sealed class JobSpawn : JobBase
         car.Move();
         if (car._pCurrentJob == this && car._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

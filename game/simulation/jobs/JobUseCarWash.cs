@@ -3,7 +3,7 @@ public sealed class JobUseCarWash : JobBase
 {
     public JobUseCarWash(Car car, Action onFinish) : base(car, onFinish) { }
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         var controller = GameController._pInstance;
         if (controller is null || !controller.TryGetFreeCarWashArea(out var wash)) return;
@@ -15,7 +15,7 @@ public sealed class JobUseCarWash : JobBase
         _car.SetPath(wash!._pNodePathIn, 0);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_currentArea) || !Exists(_car)) return;
         _car!.Move();
@@ -28,7 +28,7 @@ public sealed class JobUseCarWash : JobBase
         if (_jobTimer >= _totalJobTime) OnFinish();
     }
 
-    public override void OnFinish()
+    protected override void OnFinished()
     {
         _car?.RemoveDirt();
         if (_currentArea is not null)
@@ -37,6 +37,5 @@ public sealed class JobUseCarWash : JobBase
             StationStats.CarWashed();
             StationEvents.OnCarWashPaid(_currentArea);
         }
-        _OnFinish?.Invoke();
     }
 }

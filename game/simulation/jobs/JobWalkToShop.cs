@@ -5,19 +5,19 @@ public sealed class JobWalkToShop : JobBase
 
     public JobWalkToShop(Character character, Action onFinish) : base(character, onFinish) { }
 
-    public override void OnStart()
+    protected override void ClearRun() => _areaPump = null;
+
+    protected override void OnStart()
     {
         if (!Exists(_character)) return;
         _areaPump = _character!._pCurrentArea as AreaPump;
         if (_areaPump is not null) _character.SetPath(_areaPump._pNodesToShop, 0);
     }
 
-    public override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Exists(_areaPump) || !Exists(_character)) return;
         _character!.Move();
         if (_character._pHasReachedEndNode) OnFinish();
     }
-
-    public override void OnFinish() => _OnFinish?.Invoke();
 }

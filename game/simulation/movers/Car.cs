@@ -44,7 +44,16 @@ public class Car : Moveable
     static float _largestReach;
     const float SORT_SLACK = 2f;
 
-    JobBase? _currentJob;
+    [NonSerialized] JobBase? _currentJob;
+    // One task of each kind, made with the car (with the pool, at load) and started again at every visit. Each is
+    // bound to its car: a copy of the car makes its own.
+    [NonSerialized] readonly JobSpawn _spawnJob;
+    [NonSerialized] readonly JobEnterGasStation _enterGasStationJob;
+    [NonSerialized] readonly JobEnterCarWashQueue _enterCarWashQueueJob;
+    [NonSerialized] readonly JobUseCarWash _useCarWashJob;
+    [NonSerialized] readonly JobExitCarWash _exitCarWashJob;
+    [NonSerialized] readonly JobExitGasStation _exitGasStationJob;
+    [NonSerialized] readonly JobExitScene _exitSceneJob;
     AreaBase? _currentArea;
     bool _isCarInFront;
     bool _isHeroCar;
@@ -62,8 +71,9 @@ public class Car : Moveable
     float _sortedZ;
     // Whether this visit turned in anywhere; a car that leaves without it went unserved.
     bool _hasTurnedIn;
-    [NonSerialized] Action? _onJobFinish;
-    [NonSerialized] Action? _onRoadBoost;
+    [NonSerialized] readonly Action _onRoadBoost;
+    // The road whose boost the car listens to: bound once, not at every spawn (each binding copies the road's list).
+    [NonSerialized] AreaSpawn? _boostRoad;
 
     public AreaBase? _pCurrentArea
     {
@@ -78,20 +88,40 @@ public class Car : Moveable
     public bool _pIsCarInFront => _isCarInFront;
     public JobBase? _pCurrentJob => _currentJob;
 
-    Action OnJobFinishCallback => _onJobFinish ??= OnJobFinish;
-    Action RoadBoostHandler => _onRoadBoost ??= AreaSpawn_OnSpeedBoostPressed;
+    public Car()
+    {
+        Action onJobFinish = OnJobFinish;
+        _spawnJob = new JobSpawn(this, onJobFinish);
+        _enterGasStationJob = new JobEnterGasStation(this, onJobFinish);
+        _enterCarWashQueueJob = new JobEnterCarWashQueue(this, onJobFinish);
+        _useCarWashJob = new JobUseCarWash(this, onJobFinish);
+        _exitCarWashJob = new JobExitCarWash(this, onJobFinish);
+        _exitGasStationJob = new JobExitGasStation(this, onJobFinish);
+        _exitSceneJob = new JobExitScene(this, onJobFinish);
+        _onRoadBoost = AreaSpawn_OnSpeedBoostPressed;
+    }
+
+    // Made with the pool at load, the car listens to the road from then on.
+    protected override void Awake()
+    {
+        if (GameController._pInstance?.Road is { } road) ListenToRoad(road);
+    }
+
+    /// <summary>The car comes back from the pool many times, and must be told of a road boost once.</summary>
+    void ListenToRoad(AreaSpawn road)
+    {
+        if (road == _boostRoad) return;
+        if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
+        road._OnSpeedBoostPressed += _onRoadBoost;
+        _boostRoad = road;
+    }
 
     /// <summary>Called by the game controller right after taking the car from the pool: a new look, a new dirt draw, and onto the road.</summary>
     public void Initialise()
     {
         if (GameController._pInstance is { } controller)
         {
-            // Unbound first: the car comes back from the pool many times, and must be told of a road boost once.
-            if (controller.Road is { } road)
-            {
-                road._OnSpeedBoostPressed -= RoadBoostHandler;
-                road._OnSpeedBoostPressed += RoadBoostHandler;
-            }
+            if (controller.Road is { } road) ListenToRoad(road);
             if (controller._pCanSpawnHeroCar)
             {
                 SetAll(_variants, false);
@@ -112,7 +142,7 @@ public class Car : Moveable
         _isSpeedBoosted = false;
         _currentSpeed = _speed;
         _hasTurnedIn = false;
-        StartJob(new JobSpawn(this, OnJobFinishCallback));
+        StartJob(_spawnJob);
         // Placed at the start of the road, outside its own update.
         _isSortStale = true;
     }
@@ -157,7 +187,7 @@ public class Car : Moveable
     {
         _collisionCar = null;
         _isHeldBack = false;
-        _currentJob?.OnUpdate();
+        _currentJob?.Update();
         _giveWayLine = null;
 
         var t = Transform;
@@ -425,24 +455,24 @@ public class Car : Moveable
     public void ExitGasStation()
     {
         _currentSpeed = 0f;
-        StartJob(new JobExitGasStation(this, OnJobFinishCallback));
+        StartJob(_exitGasStationJob);
         GameController._pInstance?.DeAllocateAreaPump(_currentArea);
     }
 
-    public void ExitScene() => StartJob(new JobExitScene(this, OnJobFinishCallback));
+    public void ExitScene() => StartJob(_exitSceneJob);
 
     public void StartEnterGasStationJob(AreaBase area)
     {
         _currentArea = area;
         _hasTurnedIn = true;
-        StartJob(new JobEnterGasStation(this, OnJobFinishCallback));
+        StartJob(_enterGasStationJob);
     }
 
     public void StartEnterCarWashQueueJob()
     {
         _currentArea = GameController._pInstance?._pAreaCarWashQueue;
         _hasTurnedIn = true;
-        StartJob(new JobEnterCarWashQueue(this, OnJobFinishCallback));
+        StartJob(_enterCarWashQueueJob);
     }
 
     public void SetCurrentArea(AreaBase? area) => _currentArea = area;
@@ -473,15 +503,15 @@ public class Car : Moveable
                 ExitScene();
                 break;
             case JobEnterCarWashQueue:
-                StartJob(new JobUseCarWash(this, OnJobFinishCallback));
+                StartJob(_useCarWashJob);
                 break;
             case JobUseCarWash:
                 _currentSpeed = 0f;
-                StartJob(new JobExitCarWash(this, OnJobFinishCallback));
+                StartJob(_exitCarWashJob);
                 break;
             case JobExitCarWash:
                 _currentArea = controller?._pAreaCarWashQueue;
-                StartJob(new JobExitGasStation(this, OnJobFinishCallback));
+                StartJob(_exitGasStationJob);
                 break;
             default:
                 LeaveScene(controller);
@@ -501,12 +531,12 @@ public class Car : Moveable
     void StartJob(JobBase job)
     {
         _currentJob = job;
-        job.OnStart();
+        job.Start();
     }
 
     protected override void OnDestroy()
     {
-        if (_onRoadBoost is not null && GameController._pInstance?.Road is { } road) road._OnSpeedBoostPressed -= _onRoadBoost;
+        if (_boostRoad is not null) _boostRoad._OnSpeedBoostPressed -= _onRoadBoost;
     }
 
     internal static void ResetStatics()

@@ -16,7 +16,14 @@ public class Character : Moveable
     public Transform? _visualRoot;
     public SceneObject[] _visuals = [];
 
-    JobBase? _currentJob;
+    [NonSerialized] JobBase? _currentJob;
+    // One task of each kind, made with the customer (with the pool, at load) and started again at every visit.
+    // Each is bound to its customer: a copy makes its own.
+    [NonSerialized] readonly JobFillUp _fillUpJob;
+    [NonSerialized] readonly JobWalkToShop _walkToShopJob;
+    [NonSerialized] readonly JobPay _payJob;
+    [NonSerialized] readonly JobExitShop _exitShopJob;
+    [NonSerialized] readonly JobReturnToPump _returnToPumpJob;
     AreaBase? _currentArea;
     AreaBase? _areaPump;
     Car? _car;
@@ -24,7 +31,6 @@ public class Character : Moveable
     Comment? _comment;
     SpeedBoostTappable? _speedBoostTappable;
     Vector3 _visualOriginPosition;
-    [NonSerialized] Action? _onJobFinish;
     [NonSerialized] Action? _onTimedEventPressed;
     [NonSerialized] Action? _onSpeedBoostPressed;
     [NonSerialized] Action? _onHopDone;
@@ -50,6 +56,16 @@ public class Character : Moveable
     public Car? _pCar => _car;
     public JobBase? _pCurrentJob => _currentJob;
 
+    public Character()
+    {
+        Action onJobFinish = OnJobFinish;
+        _fillUpJob = new JobFillUp(this, onJobFinish);
+        _walkToShopJob = new JobWalkToShop(this, onJobFinish);
+        _payJob = new JobPay(this, onJobFinish);
+        _exitShopJob = new JobExitShop(this, onJobFinish);
+        _returnToPumpJob = new JobReturnToPump(this, onJobFinish);
+    }
+
     protected override void Awake()
     {
         _popup = GetComponentInChildren<Popup>(includeInactive: true);
@@ -66,7 +82,7 @@ public class Character : Moveable
         if (_speedBoostTappable is not null) _speedBoostTappable._OnPressed -= _onSpeedBoostPressed;
     }
 
-    protected override void Update() => _currentJob?.OnUpdate();
+    protected override void Update() => _currentJob?.Update();
 
     /// <summary>Called by the game controller right after taking the customer from the pool; <paramref name="area"/> is the car's pump.</summary>
     public void Initialise(AreaBase? area, Car? car)
@@ -85,7 +101,7 @@ public class Character : Moveable
         // Standing as the designers placed the spawn point, so the first steps go the way of the walk.
         if (area is AreaPump { _pCharacterSpawnPoint: { } spawn }) Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
         StationEvents.OnCustomerSteppedOut(this);
-        StartJob(new JobFillUp(this, OnJobFinishCallback));
+        StartJob(_fillUpJob);
         ToggleSpeedBoost(false);
     }
 
@@ -111,18 +127,18 @@ public class Character : Moveable
         switch (_currentJob)
         {
             case JobFillUp:
-                StartJob(new JobWalkToShop(this, OnJobFinishCallback));
+                StartJob(_walkToShopJob);
                 break;
             case JobWalkToShop:
                 ToggleSpeedBoost(false);
-                StartJob(new JobPay(this, OnJobFinishCallback));
+                StartJob(_payJob);
                 break;
             case JobPay:
                 ToggleSpeedBoost(false);
-                StartJob(new JobExitShop(this, OnJobFinishCallback));
+                StartJob(_exitShopJob);
                 break;
             case JobExitShop:
-                StartJob(new JobReturnToPump(this, OnJobFinishCallback));
+                StartJob(_returnToPumpJob);
                 break;
             case JobReturnToPump:
                 _car?.ExitGasStation();
@@ -132,11 +148,9 @@ public class Character : Moveable
         }
     }
 
-    Action OnJobFinishCallback => _onJobFinish ??= OnJobFinish;
-
     void StartJob(JobBase job)
     {
         _currentJob = job;
-        job.OnStart();
+        job.Start();
     }
 }

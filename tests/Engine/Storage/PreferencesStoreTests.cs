@@ -61,6 +61,34 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(new PreferencesStore(_path).Keys);
     }
 
+    [Fact]
+    public void Every_save_of_one_store_writes_just_its_values_whatever_the_save_before_it_wrote()
+    {
+        // One store writes every save through the same buffer: no save may carry bytes or keys of an earlier one.
+        var store = new PreferencesStore(_path);
+        var steps = new (string What, Action Change)[]
+        {
+            ("a few keys", () => { store.SetString("MONEY", "12345678.25"); store.SetInt("PUMP_AREA_LEVEL_0", 9); store.SetFloat("sfv_0", 0.5f); }),
+            ("a shorter value", () => store.SetString("MONEY", "7")),
+            ("a key deleted", () => store.DeleteKey("PUMP_AREA_LEVEL_0")),
+            ("a value larger than any save before", () => store.SetString("NOTE", new string('n', 300_000))),
+            ("that value gone again", () => store.DeleteKey("NOTE")),
+            ("a key sorted first", () => store.SetInt("AAA", 1)),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            Assert.True(store.Save(), what);
+            using var log = new LogCapture();
+            var reopened = new PreferencesStore(_path);
+            Assert.Empty(log.Warnings);
+            Assert.Equal(store.Keys.Order(StringComparer.Ordinal), reopened.Keys.Order(StringComparer.Ordinal));
+            foreach (var key in store.Keys)
+                Assert.True(store.KindOf(key) == reopened.KindOf(key) && store.GetString(key) == reopened.GetString(key)
+                    && store.GetInt(key) == reopened.GetInt(key) && store.GetFloat(key) == reopened.GetFloat(key), $"{key} after {what}");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
