@@ -5,7 +5,9 @@ namespace Forecourt.Desktop;
 /// <summary>Uploads each engine mesh to the GPU once (again only after it changes).</summary>
 internal sealed class MeshCache : IDisposable
 {
-    readonly Dictionary<Engine.Mesh, (RL.Mesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Sized for every look of the station's models (each merged look is a mesh of its own), so the first sight of
+    // a car or customer look in play uploads its mesh without growing the table.
+    readonly Dictionary<Engine.Mesh, (RL.Mesh Gpu, int Version)> _meshes = new(256, ReferenceEqualityComparer.Instance);
 
     public RL.Mesh Get(Engine.Mesh mesh)
     {

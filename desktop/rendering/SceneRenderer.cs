@@ -18,12 +18,19 @@ public sealed class SceneRenderer : IDisposable
     readonly StaticBatches _static = new();
     RL.Material _litMaterial;
     RL.Material _depthMaterial;
+    // The map the lit pass reads (the scenery's depth with the movers drawn over), and the scenery's depth alone,
+    // kept while the sun's view and the scenery stay the same.
     uint _shadowFbo;
     uint _shadowTexture;
+    uint _sceneryFbo;
+    uint _sceneryTexture;
+    readonly ShadowCache _shadowCache = new();
+    Vector3 _castersMin, _castersMax;
+    int _castersStaticVersion = -1;
     int _shadowSize;
     int _qualityLevel = -1;
     readonly TextureCache _textures;
-    int _locLightVP, _locShadowMap, _locSunDir, _locSunColor, _locAmbient, _locEmissive, _locView, _locFog, _locFogDensity, _locLit, _locShadows, _locTexel;
+    int _locLightVP, _locShadowMap, _locSunDir, _locSunColor, _locAmbient, _locEmissive, _locView, _locFog, _locFogDensity, _locLit, _locShadows;
     readonly Vector4[] _planes = new Vector4[6];
 
     public bool ShadowsEnabled { get; set; }
@@ -55,11 +62,13 @@ public sealed class SceneRenderer : IDisposable
         _locFogDensity = RL.Raylib.GetShaderLocation(_lit, "fogDensity");
         _locLit = RL.Raylib.GetShaderLocation(_lit, "litSurface");
         _locShadows = RL.Raylib.GetShaderLocation(_lit, "shadowsEnabled");
-        _locTexel = RL.Raylib.GetShaderLocation(_lit, "shadowTexel");
         _litMaterial = RL.Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depthMaterial = RL.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        // The shadow sampler keeps its own unit even while shadows are off: OpenGL refuses a draw whose two
+        // kinds of sampler share one.
+        RL.Raylib.SetShaderValue(_lit, _locShadowMap, 1, RL.ShaderUniformDataType.Int);
         ApplyQuality(QualitySettings.Level);
     }
 
@@ -89,21 +98,34 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_shadowFbo != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_shadowTexture != 0) RL.Rlgl.UnloadTexture(_shadowTexture);
-        _shadowFbo = 0;
-        _shadowTexture = 0;
+        if (_sceneryFbo != 0) RL.Rlgl.UnloadFramebuffer(_sceneryFbo);
+        if (_sceneryTexture != 0) RL.Rlgl.UnloadTexture(_sceneryTexture);
+        _shadowFbo = _shadowTexture = _sceneryFbo = _sceneryTexture = 0;
+        _shadowCache.Forget();
     }
 
     void CreateShadowTarget()
     {
-        _shadowFbo = RL.Rlgl.LoadFramebuffer();
-        _shadowTexture = RL.Rlgl.LoadTextureDepth(_shadowSize, _shadowSize, false);
-        RL.Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
-        if (!RL.Rlgl.FramebufferComplete(_shadowFbo))
+        if (!TryDepthTarget(out _shadowFbo, out _shadowTexture) || !TryDepthTarget(out _sceneryFbo, out _sceneryTexture))
         {
             Log.Warning("Shadows are off: this graphics driver has no depth-only render target.");
             ShadowsEnabled = false;
             DropShadowTarget();
         }
+        else if (!DepthTextures.EnableCompare(_shadowTexture))
+        {
+            Log.Warning("Shadows are off: the shadow map's depth compare could not be set up (OpenGL can't be reached).");
+            ShadowsEnabled = false;
+            DropShadowTarget();
+        }
+    }
+
+    bool TryDepthTarget(out uint fbo, out uint texture)
+    {
+        fbo = RL.Rlgl.LoadFramebuffer();
+        texture = RL.Rlgl.LoadTextureDepth(_shadowSize, _shadowSize, false);
+        RL.Rlgl.FramebufferAttach(fbo, texture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        return RL.Rlgl.FramebufferComplete(fbo);
     }
 
     public void Draw(in RenderView view)
@@ -115,12 +137,8 @@ public sealed class SceneRenderer : IDisposable
         bool shadows = ShadowsEnabled && _shadowFbo != 0 && (sun?.Shadows ?? false);
         var viewProj = view.View * view.Projection;
         var lightVP = Matrix4x4.Identity;
-        if (shadows)
-        {
-            lightVP = LightViewProjection(sunDir, viewProj);
-            ExtractPlanes(lightVP);
-            DrawShadowPass(lightVP);
-        }
+        if (shadows) shadows = DrawShadows(sunDir, viewProj, out lightVP);
+        if (!shadows) _shadowCache.Forget();
 
         ExtractPlanes(viewProj);
 
@@ -136,7 +154,6 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(_locFog, new Vector3(MathF.Pow(fog.X, 1f / 1.1f), MathF.Pow(fog.Y, 1f / 1.1f), MathF.Pow(fog.Z, 1f / 1.1f)));
         RL.Raylib.SetShaderValue(_lit, _locFogDensity, lighting.FogDensity, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(_lit, _locShadows, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(_lit, _locTexel, 1f / Math.Max(1, _shadowSize), RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
 
         GlMatrices.Begin(view.View, view.Projection);
@@ -148,7 +165,6 @@ public sealed class SceneRenderer : IDisposable
         {
             RL.Rlgl.ActiveTextureSlot(1);
             RL.Rlgl.EnableTexture(_shadowTexture);
-            RL.Raylib.SetShaderValue(_lit, _locShadowMap, 1, RL.ShaderUniformDataType.Int);
         }
 
         int drawn = 0;
@@ -193,35 +209,46 @@ public sealed class SceneRenderer : IDisposable
         RL.Raylib.DrawMesh(mesh, _litMaterial, transform);
     }
 
-    /// <summary>The sun's view of the shadow casters, fitted to what the camera sees (see <see cref="SunView"/>).</summary>
-    Matrix4x4 LightViewProjection(Vector3 sunDir, in Matrix4x4 viewProj)
+    /// <summary>
+    /// Fits the sun's view to what the camera sees (see <see cref="SunView"/>) and brings the shadow map up to date,
+    /// drawing only what changed since it was last drawn. False when nothing casts a shadow: the frame goes
+    /// without.
+    /// </summary>
+    bool DrawShadows(Vector3 sunDir, in Matrix4x4 viewProj, out Matrix4x4 lightVP)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var renderers = MeshRenderer.Visible;
-        for (int i = 0; i < renderers.Count; i++)
+        lightVP = Matrix4x4.Identity;
+        // The casters' box is the scenery's, grown by every mover seen since the scenery last changed, so a car
+        // driving about leaves the sun's view (and the kept scenery layer) as it was.
+        if (_castersStaticVersion != MeshRenderer.StaticVersion)
         {
-            var r = renderers[i];
-            if (!r.CastShadows || !r.TryGetWorldBounds(out var c, out float rad)) continue;
-            min = Vector3.Min(min, c - new Vector3(rad));
-            max = Vector3.Max(max, c + new Vector3(rad));
+            _castersStaticVersion = MeshRenderer.StaticVersion;
+            _castersMin = _static.CastersMin;
+            _castersMax = _static.CastersMax;
         }
-        if (min.X > max.X) return Matrix4x4.Identity;
-        return SunView.Fit(sunDir, viewProj, min, max, _shadowSize);
-    }
+        var renderers = MeshRenderer.Visible;
+        var movers = ShadowCache.Movers(renderers, ref _castersMin, ref _castersMax);
+        if (_castersMin.X > _castersMax.X) return false;
+        lightVP = SunView.Fit(sunDir, viewProj, _castersMin, _castersMax, _shadowSize);
+        var work = _shadowCache.Next(lightVP, MeshRenderer.StaticVersion, movers);
+        if (work == ShadowCache.Work.None) return true;
 
-    void DrawShadowPass(in Matrix4x4 lightVP)
-    {
+        ExtractPlanes(lightVP);
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableFramebuffer(_shadowFbo);
-        RL.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
-        RL.Rlgl.ClearScreenBuffers();
         GlMatrices.Begin(Matrix4x4.Identity, lightVP);
         RL.Rlgl.DisableBackfaceCulling();
-        var batches = _static.Batches;
-        for (int i = 0; i < batches.Count; i++)
-            if (batches[i].CastShadows && InFrustum(batches[i].Centre, batches[i].Radius)) RL.Raylib.DrawMesh(batches[i].Gpu, _depthMaterial, Matrix4x4.Identity);
-        var renderers = MeshRenderer.Visible;
+        RL.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        if (work == ShadowCache.Work.All)
+        {
+            RL.Rlgl.EnableFramebuffer(_sceneryFbo);
+            RL.Rlgl.ClearScreenBuffers();
+            var batches = _static.Batches;
+            for (int i = 0; i < batches.Count; i++)
+                if (batches[i].CastShadows && InFrustum(batches[i].Centre, batches[i].Radius)) RL.Raylib.DrawMesh(batches[i].Gpu, _depthMaterial, Matrix4x4.Identity);
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        // The kept scenery under this frame's movers.
+        DepthTextures.Copy(_sceneryFbo, _shadowTexture, _shadowSize);
+        RL.Rlgl.EnableFramebuffer(_shadowFbo);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -233,6 +260,7 @@ public sealed class SceneRenderer : IDisposable
         GlMatrices.End();
         RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        return true;
     }
 
     /// <summary>Clip planes of a row-vector view-projection: a point p is inside when dot(plane, (p,1)) >= 0 for all.</summary>

@@ -58,7 +58,10 @@ internal static class Shaders
         }
         """;
 
-    // A soft 3x3 filtered shadow and a little distance haze (its colour comes gamma-corrected).
+    // A soft shadow edge and a little distance haze (its colour comes gamma-corrected). The shadow map compares
+    // depths itself and blends the four texels round the lookup, so one lookup gives the edge a texel's soft ramp;
+    // more (nine plain lookups did three texels) cost a software renderer a tenth of the frame for a difference
+    // too small to see.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -67,13 +70,12 @@ internal static class Shaders
         in vec3 fragSunlit;
         in vec3 fragShaded;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform int shadowsEnabled;
-        uniform float shadowTexel;
         out vec4 finalColor;
 
         float shadowFactor()
@@ -81,11 +83,7 @@ internal static class Shaders
             if (shadowsEnabled == 0) return 1.0;
             vec3 p = fragShadowCoord;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            return texture(shadowMap, p);
         }
 
         void main()

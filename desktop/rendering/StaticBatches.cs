@@ -22,69 +22,44 @@ internal sealed class StaticBatches : IDisposable
 
     public IReadOnlyList<Batch> Batches => _batches;
 
+    /// <summary>The box round every static shadow caster's bounding sphere (empty: min above max).</summary>
+    public Vector3 CastersMin { get; private set; }
+    public Vector3 CastersMax { get; private set; }
+
     /// <summary>Brings the batches up to date; costs nothing while no static renderer changed.</summary>
     public void Refresh()
     {
         if (_builtVersion == MeshRenderer.StaticVersion) return;
         _builtVersion = MeshRenderer.StaticVersion;
         Unload();
-        var groups = new Dictionary<(Material, bool, int, int), MeshGroup>();
+        var groups = new Dictionary<(Material, bool, int, int), List<MeshMerger>>();
+        var castersMin = new Vector3(float.MaxValue);
+        var castersMax = new Vector3(float.MinValue);
         var renderers = MeshRenderer.Visible;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.IsStatic && r.CastShadows && r.TryGetWorldBounds(out var c, out float rad))
+            {
+                castersMin = Vector3.Min(castersMin, c - new Vector3(rad));
+                castersMax = Vector3.Max(castersMax, c + new Vector3(rad));
+            }
             if (!r.IsStatic || r.Mesh is not { } mesh || r.Material is not { } material || !r.IsActiveAndEnabled) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2, m);
             var key = (material, r.CastShadows, (int)MathF.Floor(centre.X / PatchSize), (int)MathF.Floor(centre.Z / PatchSize));
-            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new MeshGroup();
-            group.Add(mesh, m);
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<MeshMerger>();
+            MeshMerger.AppendTo(group, mesh, m);
         }
         foreach (var ((material, cast, _, _), group) in groups)
-            foreach (var part in group.Parts)
-                _batches.Add(new Batch(MeshCache.Upload(part.Vertices.ToArray(), part.Normals.ToArray(), part.Uvs.ToArray(), part.Indices.ToArray()),
+            foreach (var part in group)
+                _batches.Add(new Batch(MeshCache.Upload(part.Vertices(), part.Normals(), part.Uvs(), part.Indices()),
                     material, cast, (part.Min + part.Max) / 2, (part.Max - part.Min).Length() / 2));
+        CastersMin = castersMin;
+        CastersMax = castersMax;
         // Small things first, the wide ground last: where they cover it, its pixels fail the depth test early and
         // are never shaded.
         _batches.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
-    }
-
-    /// <summary>The merged triangles of one key, cut into meshes that fit 16-bit indices.</summary>
-    sealed class MeshGroup
-    {
-        public readonly List<Part> Parts = new();
-
-        public void Add(Mesh mesh, Matrix4x4 toWorld)
-        {
-            if (Parts.Count == 0 || Parts[^1].Vertices.Count + mesh.Vertices.Length > ushort.MaxValue) Parts.Add(new Part());
-            var part = Parts[^1];
-            int start = part.Vertices.Count;
-            for (int v = 0; v < mesh.Vertices.Length; v++)
-            {
-                var p = Vector3.Transform(mesh.Vertices[v], toWorld);
-                part.Vertices.Add(p);
-                part.Normals.Add(Mathf.NormalizeSafe(Vector3.TransformNormal(mesh.Normals[v], Inverse(toWorld))));
-                part.Uvs.Add(mesh.Uvs[v]);
-                part.Min = Vector3.Min(part.Min, p);
-                part.Max = Vector3.Max(part.Max, p);
-            }
-            foreach (ushort index in mesh.Indices) part.Indices.Add((ushort)(start + index));
-        }
-
-        /// <summary>Normals go through the inverse transpose, so scaled boxes keep their faces' normals.</summary>
-        static Matrix4x4 Inverse(Matrix4x4 m)
-        {
-            Matrix4x4.Invert(m, out var inverse);
-            return Matrix4x4.Transpose(inverse);
-        }
-    }
-
-    sealed class Part
-    {
-        public readonly List<Vector3> Vertices = new(), Normals = new();
-        public readonly List<Vector2> Uvs = new();
-        public readonly List<ushort> Indices = new();
-        public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     }
 
     void Unload()

@@ -14,19 +14,19 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh
     {
         get => _mesh;
-        set { _mesh = value; StaticChanged(); }
+        set { _mesh = value; Changed(); }
     }
 
     public Material? Material
     {
         get => _material;
-        set { _material = value; StaticChanged(); }
+        set { _material = value; Changed(); }
     }
 
     public bool CastShadows
     {
         get => _castShadows;
-        set { _castShadows = value; StaticChanged(); }
+        set { _castShadows = value; Changed(); }
     }
 
     public bool ReceiveShadows { get; set; } = true;
@@ -49,6 +49,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Rises whenever the set of enabled static renderers, or one of them, changes.</summary>
     public static int StaticVersion { get; private set; }
 
+    /// <summary>
+    /// Rises whenever any renderer is enabled or disabled, or an enabled one gets another mesh, material or shadow
+    /// setting: what the renderers draw is the same while it holds, wherever their transforms went.
+    /// </summary>
+    public static int Version { get; private set; }
+
     /// <summary>Renderers that are enabled and active, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> Visible => _all;
 
@@ -56,22 +62,27 @@ public sealed class MeshRenderer : Component
     {
         _all.Clear();
         StaticVersion++;
+        Version++;
     }
 
-    void StaticChanged()
+    void Changed()
     {
-        if (_isStatic && _enableDelivered) StaticVersion++;
+        if (!_enableDelivered) return;
+        Version++;
+        if (_isStatic) StaticVersion++;
     }
 
     protected internal override void OnEnable()
     {
         _all.Add(this);
+        Version++;
         if (_isStatic) StaticVersion++;
     }
 
     protected internal override void OnDisable()
     {
         _all.Remove(this);
+        Version++;
         if (_isStatic) StaticVersion++;
     }
 

@@ -35,37 +35,42 @@ static class StationModels
 
     public enum CarShape { Sedan, Hatchback, Van, Pickup }
 
+    // A car moves, turns and hides only as a whole (nothing on it spins or changes colour on its own), so each look
+    // is merged into one mesh per material: four or five draws a car instead of up to fifteen.
+
     /// <summary>An ordinary car: a shape in a paint, with tyres and headlights.</summary>
     public static SceneObject CarLook(Transform parent, string name, CarShape shape, Material paint)
     {
         var root = Group(parent, name);
+        var car = new MergedParts(root);
         switch (shape)
         {
             case CarShape.Sedan:
-                Part(root, "Body", Box, paint, new(0, 0.62f, 0), new(1.8f, 0.62f, 4.0f));
-                Part(root, "Cabin", Box, P.CarGlass, new(0, 1.18f, -0.25f), new(1.62f, 0.52f, 2.0f));
-                Part(root, "Roof", Box, paint, new(0, 1.48f, -0.3f), new(1.66f, 0.1f, 1.8f));
+                car.Add(Box, paint, new(0, 0.62f, 0), new(1.8f, 0.62f, 4.0f));
+                car.Add(Box, P.CarGlass, new(0, 1.18f, -0.25f), new(1.62f, 0.52f, 2.0f));
+                car.Add(Box, paint, new(0, 1.48f, -0.3f), new(1.66f, 0.1f, 1.8f));
                 break;
             case CarShape.Hatchback:
-                Part(root, "Body", Box, paint, new(0, 0.62f, 0.1f), new(1.72f, 0.66f, 3.5f));
-                Part(root, "Cabin", Box, P.CarGlass, new(0, 1.2f, -0.4f), new(1.56f, 0.54f, 2.2f));
-                Part(root, "Roof", Box, paint, new(0, 1.51f, -0.45f), new(1.6f, 0.1f, 2.1f));
+                car.Add(Box, paint, new(0, 0.62f, 0.1f), new(1.72f, 0.66f, 3.5f));
+                car.Add(Box, P.CarGlass, new(0, 1.2f, -0.4f), new(1.56f, 0.54f, 2.2f));
+                car.Add(Box, paint, new(0, 1.51f, -0.45f), new(1.6f, 0.1f, 2.1f));
                 break;
             case CarShape.Van:
-                Part(root, "Body", Box, paint, new(0, 1.05f, -0.1f), new(1.9f, 1.5f, 4.1f));
-                Part(root, "Bonnet", Box, paint, new(0, 0.62f, 1.75f), new(1.86f, 0.64f, 0.7f));
-                Part(root, "Windscreen", Box, P.CarGlass, new(0, 1.35f, 1.97f), new(1.7f, 0.6f, 0.06f));
-                Part(root, "Side windows", Box, P.CarGlass, new(0, 1.4f, 0.2f), new(1.92f, 0.45f, 2.6f));
+                car.Add(Box, paint, new(0, 1.05f, -0.1f), new(1.9f, 1.5f, 4.1f));
+                car.Add(Box, paint, new(0, 0.62f, 1.75f), new(1.86f, 0.64f, 0.7f));
+                car.Add(Box, P.CarGlass, new(0, 1.35f, 1.97f), new(1.7f, 0.6f, 0.06f));
+                car.Add(Box, P.CarGlass, new(0, 1.4f, 0.2f), new(1.92f, 0.45f, 2.6f));
                 break;
             case CarShape.Pickup:
-                Part(root, "Body", Box, paint, new(0, 0.62f, 0), new(1.86f, 0.66f, 4.3f));
-                Part(root, "Cab", Box, P.CarGlass, new(0, 1.22f, 0.45f), new(1.66f, 0.56f, 1.5f));
-                Part(root, "Cab roof", Box, paint, new(0, 1.54f, 0.45f), new(1.7f, 0.1f, 1.4f));
-                Part(root, "Bed", Box, P.DarkSteel, new(0, 0.97f, -1.2f), new(1.6f, 0.06f, 1.7f));
+                car.Add(Box, paint, new(0, 0.62f, 0), new(1.86f, 0.66f, 4.3f));
+                car.Add(Box, P.CarGlass, new(0, 1.22f, 0.45f), new(1.66f, 0.56f, 1.5f));
+                car.Add(Box, paint, new(0, 1.54f, 0.45f), new(1.7f, 0.1f, 1.4f));
+                car.Add(Box, P.DarkSteel, new(0, 0.97f, -1.2f), new(1.6f, 0.06f, 1.7f));
                 break;
         }
-        Wheels(root, P.Tyre, shape == CarShape.Hatchback ? 1.15f : 1.35f);
-        Headlights(root, shape == CarShape.Hatchback ? 1.86f : 2.02f);
+        Wheels(car, P.Tyre, shape == CarShape.Hatchback ? 1.15f : 1.35f);
+        Headlights(car, shape == CarShape.Hatchback ? 1.86f : 2.02f);
+        car.Build();
         return root.SceneObject;
     }
 
@@ -73,15 +78,17 @@ static class StationModels
     public static SceneObject GoldenSportsCar(Transform parent)
     {
         var root = Group(parent, "Hero golden");
-        Part(root, "Body", Box, P.Gold, new(0, 0.5f, 0), new(1.95f, 0.5f, 4.3f));
-        Part(root, "Nose", Box, P.Gold, new(0, 0.42f, 2.2f), new(1.8f, 0.3f, 0.4f));
-        Part(root, "Cabin", Box, P.CarGlass, new(0, 0.95f, -0.35f), new(1.5f, 0.44f, 1.7f));
-        Part(root, "Stripe", Box, P.StationWhite, new(0, 0.76f, 1.1f), new(0.35f, 0.03f, 2.0f));
-        Part(root, "Spoiler", Box, P.DarkSteel, new(0, 1.1f, -1.95f), new(1.9f, 0.08f, 0.45f));
-        Part(root, "Spoiler leg L", Box, P.DarkSteel, new(-0.6f, 0.88f, -1.95f), new(0.08f, 0.4f, 0.2f));
-        Part(root, "Spoiler leg R", Box, P.DarkSteel, new(0.6f, 0.88f, -1.95f), new(0.08f, 0.4f, 0.2f));
-        Wheels(root, P.Chrome, 1.35f);
-        Headlights(root, 2.42f);
+        var car = new MergedParts(root);
+        car.Add(Box, P.Gold, new(0, 0.5f, 0), new(1.95f, 0.5f, 4.3f));
+        car.Add(Box, P.Gold, new(0, 0.42f, 2.2f), new(1.8f, 0.3f, 0.4f));
+        car.Add(Box, P.CarGlass, new(0, 0.95f, -0.35f), new(1.5f, 0.44f, 1.7f));
+        car.Add(Box, P.StationWhite, new(0, 0.76f, 1.1f), new(0.35f, 0.03f, 2.0f));
+        car.Add(Box, P.DarkSteel, new(0, 1.1f, -1.95f), new(1.9f, 0.08f, 0.45f));
+        car.Add(Box, P.DarkSteel, new(-0.6f, 0.88f, -1.95f), new(0.08f, 0.4f, 0.2f));
+        car.Add(Box, P.DarkSteel, new(0.6f, 0.88f, -1.95f), new(0.08f, 0.4f, 0.2f));
+        Wheels(car, P.Chrome, 1.35f);
+        Headlights(car, 2.42f);
+        car.Build();
         return root.SceneObject;
     }
 
@@ -89,68 +96,72 @@ static class StationModels
     public static SceneObject Limousine(Transform parent)
     {
         var root = Group(parent, "Hero limousine");
-        Part(root, "Body", Box, P.HeroPurple, new(0, 0.62f, 0), new(1.9f, 0.64f, 4.6f));
-        Part(root, "Cabin", Box, P.CarGlass, new(0, 1.18f, -0.2f), new(1.7f, 0.5f, 3.0f));
-        Part(root, "Roof", Box, P.HeroPurple, new(0, 1.47f, -0.2f), new(1.74f, 0.1f, 2.8f));
-        Part(root, "Trim", Box, P.Chrome, new(0, 0.74f, 0), new(1.94f, 0.08f, 4.5f));
-        Part(root, "Grille", Box, P.Chrome, new(0, 0.6f, 2.31f), new(1.2f, 0.3f, 0.04f));
-        Wheels(root, P.Tyre, 1.6f);
-        Headlights(root, 2.32f);
+        var car = new MergedParts(root);
+        car.Add(Box, P.HeroPurple, new(0, 0.62f, 0), new(1.9f, 0.64f, 4.6f));
+        car.Add(Box, P.CarGlass, new(0, 1.18f, -0.2f), new(1.7f, 0.5f, 3.0f));
+        car.Add(Box, P.HeroPurple, new(0, 1.47f, -0.2f), new(1.74f, 0.1f, 2.8f));
+        car.Add(Box, P.Chrome, new(0, 0.74f, 0), new(1.94f, 0.08f, 4.5f));
+        car.Add(Box, P.Chrome, new(0, 0.6f, 2.31f), new(1.2f, 0.3f, 0.04f));
+        Wheels(car, P.Tyre, 1.6f);
+        Headlights(car, 2.32f);
+        car.Build();
         return root.SceneObject;
     }
 
-    static void Wheels(Transform car, Material tyre, float axle)
+    static void Wheels(MergedParts car, Material tyre, float axle)
     {
         var scale = new Vector3(0.72f, 0.3f, 0.72f);
         var turn = new Vector3(0, 0, 90);
-        Part(car, "Wheel FL", ThinCylinder, tyre, new(-0.86f, 0.36f, axle), scale, turn).CastShadows = false;
-        Part(car, "Wheel FR", ThinCylinder, tyre, new(0.86f, 0.36f, axle), scale, turn).CastShadows = false;
-        Part(car, "Wheel BL", ThinCylinder, tyre, new(-0.86f, 0.36f, -axle), scale, turn).CastShadows = false;
-        Part(car, "Wheel BR", ThinCylinder, tyre, new(0.86f, 0.36f, -axle), scale, turn).CastShadows = false;
+        foreach (var (x, z) in new[] { (-0.86f, axle), (0.86f, axle), (-0.86f, -axle), (0.86f, -axle) })
+            car.Add(ThinCylinder, tyre, new(x, 0.36f, z), scale, turn, castShadows: false);
     }
 
-    static void Headlights(Transform car, float front)
+    static void Headlights(MergedParts car, float front)
     {
-        Part(car, "Light L", Box, P.Headlight, new(-0.6f, 0.72f, front), new(0.36f, 0.16f, 0.06f)).CastShadows = false;
-        Part(car, "Light R", Box, P.Headlight, new(0.6f, 0.72f, front), new(0.36f, 0.16f, 0.06f)).CastShadows = false;
+        car.Add(Box, P.Headlight, new(-0.6f, 0.72f, front), new(0.36f, 0.16f, 0.06f), castShadows: false);
+        car.Add(Box, P.Headlight, new(0.6f, 0.72f, front), new(0.36f, 0.16f, 0.06f), castShadows: false);
     }
 
-    /// <summary>Mud splashed along both sides and over the bonnet.</summary>
+    /// <summary>Mud splashed along both sides and over the bonnet, one draw: it shows and hides as a whole.</summary>
     public static SceneObject Mud(Transform car)
     {
         var root = Group(car, "Dirt");
+        var mud = new MergedParts(root);
         (float Z, float Y, float H, float L)[] splats = [(-1.45f, 0.5f, 0.42f, 0.8f), (-0.3f, 0.42f, 0.3f, 1.1f), (0.9f, 0.55f, 0.46f, 0.7f), (1.6f, 0.4f, 0.26f, 0.5f)];
         foreach (var (z, y, h, l) in splats)
         {
-            Part(root, "Mud L", Box, P.Mud, new(-0.9f, y, z), new(0.14f, h, l)).CastShadows = false;
-            Part(root, "Mud R", Box, P.Mud, new(0.9f, y, -z * 0.8f), new(0.14f, h, l)).CastShadows = false;
+            mud.Add(Box, P.Mud, new(-0.9f, y, z), new(0.14f, h, l), castShadows: false);
+            mud.Add(Box, P.Mud, new(0.9f, y, -z * 0.8f), new(0.14f, h, l), castShadows: false);
         }
-        Part(root, "Mud bonnet", Box, P.Mud, new(0.25f, 0.95f, 1.45f), new(0.9f, 0.05f, 0.6f)).CastShadows = false;
-        Part(root, "Mud bonnet 2", Box, P.Mud, new(-0.45f, 0.95f, 1.1f), new(0.5f, 0.05f, 0.45f)).CastShadows = false;
+        mud.Add(Box, P.Mud, new(0.25f, 0.95f, 1.45f), new(0.9f, 0.05f, 0.6f), castShadows: false);
+        mud.Add(Box, P.Mud, new(-0.45f, 0.95f, 1.1f), new(0.5f, 0.05f, 0.45f), castShadows: false);
+        mud.Build();
         return root.SceneObject;
     }
 
     // ---- people -------------------------------------------------------------------------------------------
 
-    /// <summary>A customer: legs, a shirt, a head and hair; <paramref name="hat"/> adds a cap.</summary>
+    /// <summary>A customer: legs, a shirt, a head and hair; <paramref name="hat"/> adds a cap. Merged as a car is: a person hops and turns as a whole.</summary>
     public static SceneObject Person(Transform parent, string name, Material shirt, Material skin, Material hair, bool hat)
     {
         var root = Group(parent, name);
-        Part(root, "Leg L", Box, P.Trousers, new(-0.13f, 0.4f, 0), new(0.2f, 0.8f, 0.24f));
-        Part(root, "Leg R", Box, P.Trousers, new(0.13f, 0.4f, 0), new(0.2f, 0.8f, 0.24f));
-        Part(root, "Body", Box, shirt, new(0, 1.12f, 0), new(0.56f, 0.68f, 0.32f));
-        Part(root, "Arm L", Box, shirt, new(-0.36f, 1.1f, 0), new(0.14f, 0.6f, 0.18f));
-        Part(root, "Arm R", Box, shirt, new(0.36f, 1.1f, 0), new(0.14f, 0.6f, 0.18f));
-        Part(root, "Head", SmallSphere, skin, new(0, 1.68f, 0), new(0.44f));
+        var person = new MergedParts(root);
+        person.Add(Box, P.Trousers, new(-0.13f, 0.4f, 0), new(0.2f, 0.8f, 0.24f));
+        person.Add(Box, P.Trousers, new(0.13f, 0.4f, 0), new(0.2f, 0.8f, 0.24f));
+        person.Add(Box, shirt, new(0, 1.12f, 0), new(0.56f, 0.68f, 0.32f));
+        person.Add(Box, shirt, new(-0.36f, 1.1f, 0), new(0.14f, 0.6f, 0.18f));
+        person.Add(Box, shirt, new(0.36f, 1.1f, 0), new(0.14f, 0.6f, 0.18f));
+        person.Add(SmallSphere, skin, new(0, 1.68f, 0), new(0.44f));
         if (hat)
         {
-            Part(root, "Cap", ThinCylinder, shirt, new(0, 1.9f, 0), new(0.46f, 0.12f, 0.46f));
-            Part(root, "Peak", Box, shirt, new(0, 1.87f, 0.26f), new(0.36f, 0.04f, 0.22f));
+            person.Add(ThinCylinder, shirt, new(0, 1.9f, 0), new(0.46f, 0.12f, 0.46f));
+            person.Add(Box, shirt, new(0, 1.87f, 0.26f), new(0.36f, 0.04f, 0.22f));
         }
         else
         {
-            Part(root, "Hair", SmallSphere, hair, new(0, 1.8f, -0.04f), new(0.46f, 0.26f, 0.46f));
+            person.Add(SmallSphere, hair, new(0, 1.8f, -0.04f), new(0.46f, 0.26f, 0.46f));
         }
+        person.Build();
         return root.SceneObject;
     }
 

@@ -35,7 +35,9 @@ public partial class KillTests
 
         var next = AppProcess.Run(["--headless", "--frames", NewPlayerWindowTests.StationLoadedFrames, "--data-dir", data.Path, "--report", "-"], timeoutSeconds: 60);
         Assert.True(next.ExitCode == 0, next.ToString());
-        Assert.DoesNotContain(next.ErrorLines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        // A kill in the middle of a save leaves its complete new file beside the old one; the start takes it and
+        // says so. Nothing else may be wrong.
+        Assert.DoesNotContain(next.ErrorLines, l => (l.StartsWith("warning:") && !l.Contains("; restored the unfinished save ")) || l.StartsWith("error:"));
         var report = JsonDocument.Parse(next.Output).RootElement;
         var levels = report.GetProperty("area_levels");
 

@@ -20,6 +20,7 @@ public sealed class StaticStateTests
     {
         ["PhysicsWorld.Version"] = Counter,
         ["MeshRenderer.StaticVersion"] = Counter,
+        ["MeshRenderer.Version"] = Counter,
         ["Transform._clock"] = Counter,
         ["Transform._rectClock"] = Counter,
         ["World.StructureVersion"] = Counter,
